@@ -1,0 +1,93 @@
+using System.Text.Json;
+
+namespace Twirlix.Engine;
+
+/// <summary>
+/// Named resources below one root folder: text, bytes, pictures and settings. A name is a relative path
+/// with '/' separators, with or without its extension; a name that could leave the root is refused.
+/// Pictures and texts can also be added in memory (generated art) and then win over files.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes", ".png", ".jpg", ".jpeg" };
+    private readonly string root;
+    private readonly LogHub log;
+    private readonly Dictionary<string, object> added = new(StringComparer.Ordinal);
+
+    /// <summary>Creates a store reading below <paramref name="root"/>.</summary>
+    public ResourceStore(string root, LogHub log)
+    {
+        this.root = Path.GetFullPath(root);
+        this.log = log;
+    }
+
+    /// <summary>The resources root folder.</summary>
+    public string Root => root;
+
+    /// <summary>Adds an in-memory resource (a <see cref="Texture2D"/>, a string or bytes).</summary>
+    public void Add(string name, object resource)
+    {
+        if (IsSafeName(name)) added[name] = resource;
+    }
+
+    /// <summary>True when <paramref name="name"/> stays inside the root: relative, '/'-separated, no "..".</summary>
+    public static bool IsSafeName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        if (name.Contains('\\') || name.Contains('\0') || name.Contains(':')) return false;
+        if (name.StartsWith('/') || Path.IsPathRooted(name)) return false;
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+
+    /// <summary>The text resource, or null.</summary>
+    public string? LoadText(string name) => added.TryGetValue(name ?? "", out var r) && r is string s ? s : ReadFile(name) is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+
+    /// <summary>The bytes of a resource, or null.</summary>
+    public byte[]? LoadBytes(string name) => added.TryGetValue(name ?? "", out var r) && r is byte[] b ? b : ReadFile(name);
+
+    /// <summary>The picture resource, or null.</summary>
+    public Texture2D? LoadPicture(string name)
+    {
+        if (added.TryGetValue(name ?? "", out var r) && r is Texture2D t) return t;
+        var bytes = ReadFile(name);
+        return bytes == null ? null : PictureCodec.Decode(bytes, name!);
+    }
+
+    /// <summary>A settings resource: a flat JSON object read as name → text, or null.</summary>
+    public IReadOnlyDictionary<string, string>? LoadSettings(string name)
+    {
+        var text = LoadText(name);
+        if (text == null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+                result[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            log.Error($"Resources: settings '{name}' are not a JSON object: {e.Message}");
+            return null;
+        }
+    }
+
+    private byte[]? ReadFile(string? name)
+    {
+        if (!IsSafeName(name))
+        {
+            log.Error($"Resources: refused the name '{name}': it must be a relative name inside the resources folder.");
+            return null;
+        }
+        foreach (var ext in Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, name + ext));
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return File.ReadAllBytes(full);
+        }
+        return null;
+    }
+}

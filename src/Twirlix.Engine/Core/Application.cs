@@ -1,0 +1,20 @@
+namespace Twirlix.Engine;
+
+/// <summary>The running application: its folders, platform and quit request.</summary>
+public static class Application
+{
+    /// <summary>Folder for files that last across launches.</summary>
+    public static string PersistentDataPath => EngineHost.Require().PersistentDataPath;
+
+    /// <summary>Folder of the installed program's data.</summary>
+    public static string DataPath => EngineHost.Require().DataPath;
+
+    /// <summary>The platform's name ("Desktop", "Test").</summary>
+    public static string Platform => EngineHost.Require().Platform;
+
+    /// <summary>Frames per second the game asks for; the backend paces itself by it.</summary>
+    public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
+
+    /// <summary>Asks the program to end after the current frame.</summary>
+    public static void Quit() => EngineHost.Require().QuitRequested = true;
+}

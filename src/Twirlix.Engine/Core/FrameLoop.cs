@@ -1,0 +1,61 @@
+namespace Twirlix.Engine;
+
+/// <summary>
+/// Runs frames of one host. A backend (window or test) calls <see cref="Tick"/> once per frame with the
+/// real time that passed.
+/// </summary>
+public sealed class FrameLoop
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private readonly EngineHost host;
+    private static readonly Action<Behaviour> FixedStep = b => b.RunFixedUpdate();
+    private static readonly Action<Behaviour> UpdateStep = b => b.RunUpdate();
+    private static readonly Action<Behaviour> LateStep = b => b.RunLateUpdate();
+
+    internal FrameLoop(EngineHost host) => this.host = host;
+
+    /// <summary>Screen capture and anything else that must see the drawn frame; before end-of-frame sequences run.</summary>
+    public Action? AfterDraw { get; set; }
+
+    /// <summary>
+    /// One frame. The order is fixed because each step relies on the one before it:
+    /// input must be polled before anything reads it, starts must precede the first update, UI events reach
+    /// scripts before their update reacts, sequences and tweens see this frame's updates, late updates see
+    /// the final poses, the frame is drawn from them, and only then do destroys, scene loads and the
+    /// preference flush change the world, so nothing drawn this frame vanishes half-way.
+    /// </summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        host.MakeCurrent();
+        var time = host.TimeState;
+        time.BeginFrame(realDeltaSeconds);                 // advance time (scaled delta is capped)
+        host.Input.BeginFrame();                           // poll input queued since the last frame
+
+        int steps = 0;                                     // fixed steps, with an accumulator
+        while (time.TakeFixedStep() && steps++ < MaxFixedStepsPerFrame)
+            host.World.ForEachLive(FixedStep);
+        time.EndFixedSteps();
+
+        host.World.RunPendingStarts();                     // Start once, before the first Update
+        host.Ui.ProcessPointer();                          // UI press, drag, click
+        host.World.ForEachLive(UpdateStep);                // Update
+        host.Coroutines.ResumeAfterUpdate();               // sequences waiting a frame, seconds or a fetch
+        host.Tweens.Advance(time.deltaTime, time.unscaledDeltaTime); // tweens
+        host.World.ForEachLive(LateStep);                  // LateUpdate
+        Draw();                                            // camera pass, filters, UI, overlays
+        AfterDraw?.Invoke();                               // screen capture
+        host.Coroutines.ResumeEndOfFrame();                // sequences waiting for the end of the frame
+        host.World.FlushDestroys();                        // deferred destroys
+        host.Scenes.ApplyPendingLoad();                    // scene load requested this frame
+        host.Prefs.FlushIfDirty();                         // preference file made durable
+        host.Log.Flush();
+    }
+
+    private void Draw()
+    {
+        var frame = host.Frame;
+        host.SceneDraw.Build(frame.Scene);
+        host.Ui.Build(frame.Ui);
+        host.Renderer?.Render(frame);
+    }
+}

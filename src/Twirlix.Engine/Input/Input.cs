@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Twirlix.Engine;
+
+/// <summary>The current host's input state, as of the start of this frame.</summary>
+public static class Input
+{
+    private static InputState S => EngineHost.Require().Input;
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left, y up), z = 0.</summary>
+    public static Vector3 PointerPosition => new(S.PointerPosition, 0f);
+    /// <summary>The pointer went down this frame.</summary>
+    public static bool PointerPressed => S.PointerPressed;
+    /// <summary>The pointer is held down.</summary>
+    public static bool PointerHeld => S.PointerHeld;
+    /// <summary>The pointer went up this frame.</summary>
+    public static bool PointerReleased => S.PointerReleased;
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    /// <summary>The key went up this frame.</summary>
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    /// <summary>The key is held.</summary>
+    public static bool GetKey(Key key) => S.GetKey(key);
+    /// <summary>Whether several touches are tracked.</summary>
+    public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
+}

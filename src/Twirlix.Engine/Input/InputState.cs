@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Twirlix.Engine;
+
+/// <summary>
+/// Pointer and key state of one host. A backend or a test script queues events at any time; they take
+/// effect together at the start of the next frame, so every script in a frame sees the same state.
+/// Pointer positions are screen pixels with the origin at the bottom-left corner and y up.
+/// </summary>
+public sealed class InputState
+{
+    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, Char }
+    private readonly record struct Event(Kind Kind, float X, float Y, Key Key, char Char);
+
+    private readonly List<Event> queue = new();
+    private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] downThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] upThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<char> typed = new();
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+    /// <summary>The pointer is held down.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+    /// <summary>Where the pointer went down this frame (equal to the position unless it also moved).</summary>
+    public Vector2 PressPosition { get; private set; }
+    /// <summary>Where the pointer was released this frame.</summary>
+    public Vector2 ReleasePosition { get; private set; }
+    /// <summary>Whether several touches are tracked; the desktop has one pointer either way.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>Characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>Queues a pointer press at (x, y).</summary>
+    public void QueuePointerDown(float x, float y) => queue.Add(new Event(Kind.Down, x, y, Key.None, '\0'));
+    /// <summary>Queues a pointer move to (x, y).</summary>
+    public void QueuePointerMove(float x, float y) => queue.Add(new Event(Kind.Move, x, y, Key.None, '\0'));
+    /// <summary>Queues a pointer release at (x, y).</summary>
+    public void QueuePointerUp(float x, float y) => queue.Add(new Event(Kind.Up, x, y, Key.None, '\0'));
+    /// <summary>Queues a key going down.</summary>
+    public void QueueKeyDown(Key key) => queue.Add(new Event(Kind.KeyDown, 0, 0, key, '\0'));
+    /// <summary>Queues a key going up.</summary>
+    public void QueueKeyUp(Key key) => queue.Add(new Event(Kind.KeyUp, 0, 0, key, '\0'));
+    /// <summary>Queues a typed character (text input).</summary>
+    public void QueueChar(char c) => queue.Add(new Event(Kind.Char, 0, 0, Key.None, c));
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => downThisFrame[(int)key];
+    /// <summary>The key went up this frame.</summary>
+    public bool GetKeyUp(Key key) => upThisFrame[(int)key];
+    /// <summary>The key is held.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>Applies the queued events; the frame loop calls this once per frame.</summary>
+    internal void BeginFrame()
+    {
+        var before = PointerPosition;
+        PointerPressed = PointerReleased = false;
+        Array.Clear(downThisFrame);
+        Array.Clear(upThisFrame);
+        typed.Clear();
+        foreach (var e in queue)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                    PointerPosition = PressPosition = new Vector2(e.X, e.Y);
+                    PointerHeld = PointerPressed = true;
+                    break;
+                case Kind.Move:
+                    PointerPosition = new Vector2(e.X, e.Y);
+                    break;
+                case Kind.Up:
+                    PointerPosition = ReleasePosition = new Vector2(e.X, e.Y);
+                    if (PointerHeld) PointerReleased = true;
+                    PointerHeld = false;
+                    break;
+                case Kind.KeyDown:
+                    if (!held[(int)e.Key]) downThisFrame[(int)e.Key] = true;
+                    held[(int)e.Key] = true;
+                    break;
+                case Kind.KeyUp:
+                    if (held[(int)e.Key]) upThisFrame[(int)e.Key] = true;
+                    held[(int)e.Key] = false;
+                    break;
+                case Kind.Char:
+                    typed.Add(e.Char);
+                    break;
+            }
+        }
+        queue.Clear();
+        PointerDelta = PointerPosition - before;
+    }
+}
