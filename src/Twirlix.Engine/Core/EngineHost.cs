@@ -68,9 +68,14 @@ public sealed class EngineHost
     /// <summary>The frame loop that drives this host.</summary>
     public FrameLoop Loop { get; }
 
-    /// <summary>Creates a host whose data lives under <paramref name="persistentDataPath"/>.</summary>
-    public EngineHost(string persistentDataPath, string? dataPath = null, string? resourcesRoot = null)
+    /// <summary>
+    /// Creates a host whose data lives under <paramref name="persistentDataPath"/>. The log sinks are attached
+    /// first, so what start-up reports (a damaged preference file) reaches them.
+    /// </summary>
+    public EngineHost(string persistentDataPath, string? dataPath = null, string? resourcesRoot = null,
+        IEnumerable<ILogSink>? logSinks = null)
     {
+        foreach (var sink in logSinks ?? Array.Empty<ILogSink>()) Log.AddSink(sink);
         Directory.CreateDirectory(persistentDataPath);
         PersistentDataPath = persistentDataPath;
         DataPath = dataPath ?? AppContext.BaseDirectory;

@@ -45,12 +45,11 @@ public sealed class TestHost : IDisposable
 
     private void Launch()
     {
-        Engine = new EngineHost(DataDir, resourcesRoot: Path.Combine(DataDir, "Resources")) { Platform = "Test" };
+        Log = new CaptureLogSink();
+        Engine = new EngineHost(DataDir, resourcesRoot: Path.Combine(DataDir, "Resources"), logSinks: new[] { Log }) { Platform = "Test" };
         Engine.ScreenWidth = Width;
         Engine.ScreenHeight = Height;
         Engine.Random = new System.Random(1234);
-        Log = new CaptureLogSink();
-        Engine.Log.AddSink(Log);
         Engine.MakeCurrent();
         configure?.Invoke(Engine);
         foreach (var (index, name, build) in scenes) Engine.RegisterScene(index, name, build);

@@ -1,0 +1,41 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Engine.Tests;
+
+public class ResourceStoreTests
+{
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("pad/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("pad\\x")]
+    [InlineData("")]
+    [InlineData("C:/x")]
+    public void NameLeavingTheRoot_IsRefusedWithALogLine(string name)
+    {
+        using var host = new TestHost();
+        File.WriteAllText(Path.Combine(host.DataDir, "secret.txt"), "do not read");
+        Assert.Null(Resources.LoadText(name));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Resources: refused the name"));
+    }
+
+    [Fact]
+    public void Names_FindFilesWithOrWithoutExtension_AndSettingsParse()
+    {
+        using var host = new TestHost();
+        var root = Path.Combine(host.DataDir, "Resources");
+        Directory.CreateDirectory(Path.Combine(root, "pad"));
+        File.WriteAllText(Path.Combine(root, "pconfig.txt"), "hello");
+        File.WriteAllText(Path.Combine(root, "quorsettings.json"), "{\"banner\":\"id-1\",\"count\":2}");
+        var pic = new Texture2D(2, 1);
+        pic.SetPixel(1, 0, Color.White);
+        File.WriteAllBytes(Path.Combine(root, "pad", "a.png"), PictureCodec.EncodePng(pic));
+
+        Assert.Equal("hello", Resources.LoadText("pconfig"));
+        Assert.Equal("id-1", Resources.LoadSettings("quorsettings")!["banner"]);
+        Assert.Equal("2", Resources.LoadSettings("quorsettings")!["count"]);
+        var loaded = Resources.LoadPicture("pad/a")!;
+        Assert.Equal(Color.White, loaded.GetPixel(1, 0));
+        Assert.Null(Resources.LoadText("missing"));
+    }
+}

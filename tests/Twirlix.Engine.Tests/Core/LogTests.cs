@@ -1,0 +1,48 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Engine.Tests;
+
+public class LogTests
+{
+    private sealed class Counting
+    {
+        public int formatted;
+        public override string ToString() { formatted++; return "x"; }
+    }
+
+    [Fact]
+    public void InterpolatedLine_IsFormattedOnlyWhenASinkListens()
+    {
+        using var host = new TestHost();
+        var value = new Counting();
+        host.Engine.Log.RemoveSink(host.Log);
+        Log.Info($"value {value}");
+        Assert.Equal(0, value.formatted);
+
+        host.Engine.Log.AddSink(host.Log);
+        Log.Info($"speed: {12.5f} state {2} {value}");
+        Assert.Equal(1, value.formatted);
+        Assert.Equal("speed: 12.5 state 2 x", host.Log.Texts.Last());
+    }
+
+    [Fact]
+    public void FileSink_RotatesPastItsSize_KeepingAFewFiles()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "Twirlix.log");
+            using (var sink = new RotatingFileLogSink(path, maxBytes: 200, keep: 3))
+            {
+                for (int i = 0; i < 40; i++) sink.Write(LogLevel.Info, $"line {i:00} with some padding text");
+                sink.Flush();
+            }
+            Assert.True(File.Exists(path));
+            Assert.True(File.Exists(Path.Combine(dir, "Twirlix.1.log")));
+            Assert.True(File.Exists(Path.Combine(dir, "Twirlix.2.log")));
+            Assert.False(File.Exists(Path.Combine(dir, "Twirlix.3.log")));
+            Assert.Contains("line 39", File.ReadAllText(Path.Combine(dir, "Twirlix.log")) + File.ReadAllText(Path.Combine(dir, "Twirlix.1.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
