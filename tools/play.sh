@@ -1,0 +1,6 @@
+#!/usr/bin/env bash
+# Starts the game after installing what the window and sound need. Extra arguments go to the game.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+bash tools/install-deps.sh
+exec dotnet run --project src/Twirlix.Desktop -c Release -- "$@"
