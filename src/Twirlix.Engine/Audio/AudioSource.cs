@@ -2,26 +2,64 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// Plays one clip through the host's mixer: play, stop, loop, volume (0..1) and pitch as a playback-rate
-/// factor (any positive value; 2 plays twice as fast and an octave up).
+/// factor (any positive value; 2 plays twice as fast and an octave up). Disabling or destroying the
+/// source stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    /// <summary>The clip to play.</summary>
+    private float volume = 1f;
+
+    // Voice state, owned by the mixer while the source is registered with it.
+    internal AudioMixer? mixer;        // set while registered (playing or fading out)
+    internal AudioClip? voiceClip;     // the clip of the current playback; a new Clip waits for the next Play
+    internal double position;          // in clip frames
+    internal float gain;               // smoothed volume
+    internal float rate;               // smoothed pitch
+    internal float envelope;           // 0..1 start / stop ramp; 0 on a fresh voice, whose smoothers start at their targets
+
+    /// <summary>The clip to play; a change takes effect at the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
-    /// <summary>Start again at the end instead of stopping.</summary>
+
+    /// <summary>Start again at the end instead of stopping (read live while playing).</summary>
     public bool Loop { get; set; }
-    /// <summary>Loudness 0..1.</summary>
-    public float Volume { get; set; } = 1f;
-    /// <summary>Playback-rate factor; values at or below 0 are treated as silent.</summary>
+
+    /// <summary>Loudness 0..1 (clamped); changes glide over a few milliseconds.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback-rate factor; values at or below 0 are treated as silent. Changes glide over a few milliseconds.</summary>
     public float Pitch { get; set; } = 1f;
+
     /// <summary>Distance within which the sound is not attenuated (kept for callers; the desktop mix is flat).</summary>
     public float MinDistance { get; set; } = 1f;
-    /// <summary>True while the clip plays.</summary>
-    public bool IsPlaying { get; private set; }
 
-    /// <summary>Starts the clip from its beginning.</summary>
-    public void Play() => IsPlaying = Clip != null;
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a disable, or the end of a non-looping clip.</summary>
+    public bool IsPlaying { get; internal set; }
 
-    /// <summary>Stops playback.</summary>
+    /// <summary>
+    /// Starts the clip from its beginning through the mixer of the current host. Does nothing without a
+    /// clip, on a disabled or inactive source, or with no host on this thread.
+    /// </summary>
+    public void Play()
+    {
+        var host = EngineHost.Current;
+        if (Clip == null || Clip.Frames == 0 || !IsActiveAndEnabled || host == null) return;
+        if (mixer != null && mixer != host.Audio) mixer.Forget(this);
+        voiceClip = Clip;
+        position = 0;
+        IsPlaying = true;
+        host.Audio.Register(this);
+    }
+
+    /// <summary>Stops playback; the mixer fades the last few milliseconds out so the cut does not click.</summary>
     public void Stop() => IsPlaying = false;
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Stop();
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Stop();
 }
