@@ -22,6 +22,7 @@ public sealed class EngineHost
     internal readonly UiSystem Ui;
     internal readonly TweenRunner Tweens = new();
     internal readonly SceneDrawBuilder SceneDraw;
+    internal readonly ScreenCaptureQueue Capture;
 
     /// <summary>The mixer of every playing audio source; an audio device pulls its output.</summary>
     public AudioMixer Audio { get; } = new();
@@ -84,6 +85,7 @@ public sealed class EngineHost
         Scenes = new SceneRegistry(this);
         Ui = new UiSystem(this);
         SceneDraw = new SceneDrawBuilder(this);
+        Capture = new ScreenCaptureQueue(this);
         Prefs = new PrefStore(Path.Combine(persistentDataPath, PrefStore.FileName), Log);
         Resources = new ResourceStore(resourcesRoot ?? Path.Combine(DataPath, "Resources"), Log);
         Loop = new FrameLoop(this);

@@ -43,7 +43,8 @@ public sealed class FrameLoop
         host.Tweens.Advance(time.deltaTime, time.unscaledDeltaTime); // tweens
         host.World.ForEachLive(LateStep);                  // LateUpdate
         Draw();                                            // camera pass, filters, UI, overlays
-        AfterDraw?.Invoke();                               // screen capture
+        host.Capture.TakePending();                        // screen capture requested this frame
+        AfterDraw?.Invoke();                               // anything else that reads the drawn frame
         host.Coroutines.ResumeEndOfFrame();                // sequences waiting for the end of the frame
         host.World.FlushDestroys();                        // deferred destroys
         host.Scenes.ApplyPendingLoad();                    // scene load requested this frame

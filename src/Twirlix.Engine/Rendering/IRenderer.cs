@@ -5,4 +5,10 @@ public interface IRenderer
 {
     /// <summary>Draws one frame.</summary>
     void Render(DrawList frame);
+
+    /// <summary>
+    /// The game view of the frame drawn last (screen size, rows from the top). Valid after <see cref="Render"/>
+    /// until the next frame begins.
+    /// </summary>
+    Texture2D ReadFrame();
 }

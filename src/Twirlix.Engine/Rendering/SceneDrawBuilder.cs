@@ -1,11 +1,75 @@
+using System.Numerics;
+
 namespace Twirlix.Engine;
 
-/// <summary>Collects the cameras and renderers of the scene into the frame's draw list.</summary>
+/// <summary>
+/// Collects the cameras and renderers of the scene into the frame's draw list, once per frame in the draw
+/// step. Storage is reused, so a steady frame allocates nothing.
+/// </summary>
 internal sealed class SceneDrawBuilder
 {
     private readonly EngineHost host;
+    private readonly List<Camera> cameras = new();
+    private (MeshRenderer renderer, Matrix4x4 world, int order)[] renderers = new (MeshRenderer, Matrix4x4, int)[32];
+    private int rendererCount;
+
+    // Far to near, so nearer things cover farther ones; ties by sorting order, then creation order.
+    private static readonly Comparison<SceneDrawItem> DrawOrder = (a, b) =>
+    {
+        int c = b.Distance.CompareTo(a.Distance);
+        if (c != 0) return c;
+        c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
     internal SceneDrawBuilder(EngineHost host) => this.host = host;
 
-    internal void Build(SceneDrawList list) { _ = host; list.Clear(); }
+    internal void Build(SceneDrawList list)
+    {
+        list.Clear();
+        Collect();
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            var pass = list.AddPass(camera);
+            var eye = camera.Transform.Position;
+            var forward = camera.Forward;
+            for (int i = 0; i < rendererCount; i++)
+            {
+                var (renderer, world, order) = renderers[i];
+                float distance = Vector3.Dot(world.Translation - eye, forward);
+                pass.Add(new SceneDrawItem(renderer, renderer.Mesh!, renderer.Material, world, distance, order));
+            }
+            pass.Sort(DrawOrder);
+        }
+        cameras.Clear();
+        Array.Clear(renderers, 0, rendererCount);
+        rendererCount = 0;
+    }
+
+    /// <summary>Live cameras (stable by depth) and drawable renderers with their world matrices, in creation order.</summary>
+    private void Collect()
+    {
+        var components = host.World.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Camera camera when camera.IsActiveAndEnabled:
+                    InsertByDepth(camera);
+                    break;
+                case MeshRenderer renderer when renderer.IsActiveAndEnabled && renderer.Mesh != null:
+                    if (rendererCount == renderers.Length) Array.Resize(ref renderers, renderers.Length * 2);
+                    renderers[rendererCount++] = (renderer, renderer.Transform.LocalToWorldMatrix, i);
+                    break;
+            }
+        }
+    }
+
+    private void InsertByDepth(Camera camera)
+    {
+        int at = cameras.Count;
+        while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
+        cameras.Insert(at, camera);
+    }
 }
