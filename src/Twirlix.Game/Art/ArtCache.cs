@@ -1,0 +1,73 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// Keeps generated pictures as PNG files named with their generator version, so a start-up reads them
+/// instead of drawing them again, and a new generator version never reads an old picture.
+/// </summary>
+internal static class ArtCache
+{
+    public static string FileName(string stem, int version) => $"{stem}_v{version}.png";
+
+    /// <summary>Reads or draws one picture; problems with the cache are logged as warnings.</summary>
+    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create)
+    {
+        var picture = LoadOrCreate(cacheFolder, stem, version, width, height, create, out string? problem);
+        if (problem != null) Log.Warning(problem);
+        return picture;
+    }
+
+    /// <summary>
+    /// Reads or draws one picture and hands back what went wrong with the cache instead of logging it, for
+    /// callers on worker threads (the log belongs to the game's thread).
+    /// </summary>
+    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem)
+    {
+        string path = Path.Combine(cacheFolder, FileName(stem, version));
+        var cached = TryRead(path, stem, width, height, out problem);
+        if (cached != null) return cached;
+
+        var fresh = create();
+        string? writeProblem = Write(cacheFolder, path, stem, version, fresh);
+        if (writeProblem != null) problem = problem == null ? writeProblem : problem + " " + writeProblem;
+        return fresh;
+    }
+
+    private static Texture2D? TryRead(string path, string name, int width, int height, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var picture = PictureCodec.Decode(File.ReadAllBytes(path), name);
+            if (picture != null && picture.Width == width && picture.Height == height) return picture;
+            problem = $"Cached picture {path} is damaged; drawing it again.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Cached picture {path} could not be read ({e.Message}); drawing it again.";
+        }
+        return null;
+    }
+
+    private static string? Write(string folder, string path, string stem, int version, Texture2D picture)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // Write beside and rename, so a kill mid-write never leaves a half file under the real name.
+            string temp = path + ".tmp";
+            File.WriteAllBytes(temp, PngWriter.Encode(picture));
+            File.Move(temp, path, overwrite: true);
+            foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
+                if (!string.Equals(Path.GetFileName(stale), FileName(stem, version), StringComparison.Ordinal)) File.Delete(stale);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The picture is still usable; only the next start-up pays for drawing it again.
+            return $"Could not cache picture {path}: {e.Message}";
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Twirlix.Engine;
+using Twirlix.Game;
+
+namespace Twirlix.Game.Tests.Art;
+
+public class SpinnerArtTests
+{
+    public static TheoryData<int> Designs()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < SpinnerArt.DesignCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void CreateDesign_IsDeterministic(int index)
+    {
+        Assert.Equal(SpinnerArt.CreateDesign(index).Pixels, SpinnerArt.CreateDesign(index).Pixels);
+    }
+
+    [Fact]
+    public void CreateDesign_EveryDesignDiffersFromTheOthers()
+    {
+        Assert.True(SpinnerArt.DesignCount >= 8);
+        var pictures = Enumerable.Range(0, SpinnerArt.DesignCount).Select(SpinnerArt.CreateDesign).ToArray();
+        var names = Enumerable.Range(0, SpinnerArt.DesignCount).Select(SpinnerArt.DesignName).ToArray();
+        Assert.Equal(names.Length, names.Distinct().Count());
+        for (int a = 0; a < pictures.Length; a++)
+        for (int b = a + 1; b < pictures.Length; b++)
+        {
+            // Distinct shapes, not a recolour or a few stray pixels: compare coverage.
+            int differing = 0;
+            for (int i = 3; i < pictures[a].Pixels.Length; i += 4)
+                if (Math.Abs(pictures[a].Pixels[i] - pictures[b].Pixels[i]) > 64) differing++;
+            Assert.True(differing > SpinnerArt.Size * SpinnerArt.Size / 50, $"{names[a]} and {names[b]} differ in only {differing} pixels");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void CreateDesign_CentreOpaqueBorderTransparent(int index)
+    {
+        var picture = SpinnerArt.CreateDesign(index);
+        Assert.Equal(SpinnerArt.Size, picture.Width);
+        Assert.Equal(SpinnerArt.Size, picture.Height);
+        int c = SpinnerArt.Size / 2;
+        for (int dy = -4; dy <= 4; dy++)
+        for (int dx = -4; dx <= 4; dx++)
+            Assert.Equal(255, picture.GetPixel(c + dx, c + dy).a * 255f, 0.5f);
+        // The outermost pixel ring stays clear, so the spinner never looks cut off when it turns.
+        int last = SpinnerArt.Size - 1;
+        for (int i = 0; i < SpinnerArt.Size; i++)
+        {
+            Assert.Equal(0f, picture.GetPixel(i, 0).a);
+            Assert.Equal(0f, picture.GetPixel(i, last).a);
+            Assert.Equal(0f, picture.GetPixel(0, i).a);
+            Assert.Equal(0f, picture.GetPixel(last, i).a);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void CreateDesign_IsBalancedAboutTheCentre(int index)
+    {
+        // The centre of mass of the coverage sits at the picture's centre, so the design does not wobble as it turns.
+        var picture = SpinnerArt.CreateDesign(index);
+        double mass = 0, mx = 0, my = 0;
+        for (int y = 0; y < picture.Height; y++)
+        for (int x = 0; x < picture.Width; x++)
+        {
+            double a = picture.Pixels[(y * picture.Width + x) * 4 + 3];
+            mass += a;
+            mx += a * (x + 0.5);
+            my += a * (y + 0.5);
+        }
+        Assert.Equal(SpinnerArt.Size / 2.0, mx / mass, 1.0);
+        Assert.Equal(SpinnerArt.Size / 2.0, my / mass, 1.0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void CreateDesign_BodyOutlineIsAntiAliased(int index)
+    {
+        // Walk outwards from the centre along several rays: where the picture stops being opaque, the
+        // colour blends over the edge pixel instead of jumping from body colour to shadow.
+        var picture = SpinnerArt.CreateDesign(index);
+        int blended = 0, rays = 0;
+        for (int k = 0; k < 16; k++)
+        {
+            double a = k * Math.PI / 8 + 0.1;
+            int lastOpaque = -1;
+            for (int r = 0; r < SpinnerArt.Size / 2; r++)
+            {
+                int x = (int)(SpinnerArt.Size / 2 + r * Math.Cos(a)), y = (int)(SpinnerArt.Size / 2 + r * Math.Sin(a));
+                if (picture.GetPixel(x, y).a >= 0.999f) lastOpaque = r;
+                else if (lastOpaque >= 0 && r - lastOpaque > 1) break;
+            }
+            rays++;
+            int ex = (int)(SpinnerArt.Size / 2 + (lastOpaque + 1) * Math.Cos(a)), ey = (int)(SpinnerArt.Size / 2 + (lastOpaque + 1) * Math.Sin(a));
+            float alpha = picture.GetPixel(ex, ey).a;
+            if (alpha > 0.5f && alpha < 0.999f) blended++;
+        }
+        Assert.True(blended >= rays / 2, $"only {blended} of {rays} outline crossings are blended");
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void Design_BodyLiesWithinItsDrawnExtent(int index)
+    {
+        // Layers are clipped to the extent; a body reaching past it would get a hard, cut-off edge.
+        var design = SpinnerDesigns.All[index];
+        for (int k = 0; k < 3600; k++)
+        {
+            float a = k * MathF.Tau / 3600f;
+            float d = design.Body((design.Extent + 1f) * MathF.Cos(a), (design.Extent + 1f) * MathF.Sin(a));
+            Assert.True(d >= 1f, $"{design.Name} reaches past {design.Extent} at {a:F3} rad (distance {d:F2})");
+        }
+    }
+
+    [Fact]
+    public void CreateDesign_RejectsIndexOutsideTheTable()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpinnerArt.CreateDesign(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpinnerArt.CreateDesign(SpinnerArt.DesignCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpinnerArt.DesignName(SpinnerArt.DesignCount));
+    }
+}
