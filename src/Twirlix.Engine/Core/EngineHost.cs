@@ -36,6 +36,9 @@ public sealed class EngineHost
     /// <summary>Pointer and key state, fed by a backend or a script.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The named sprites the UI's <see cref="Sprite"/> widgets draw.</summary>
+    public SpriteAtlas Sprites { get; } = new();
+
     /// <summary>The log hub with its sinks.</summary>
     public LogHub Log { get; } = new();
 

@@ -1,0 +1,14 @@
+namespace Twirlix.Engine;
+
+/// <summary>
+/// A full-screen widget at the root of a UI tree. Roots are drawn (and hit-tested) in ascending
+/// <see cref="SortOrder"/> of their canvas, then in creation order; a root without a canvas has order 0.
+/// </summary>
+public class Canvas : Widget
+{
+    /// <summary>Creates a canvas the size of the reference screen.</summary>
+    public Canvas() => SetSize(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+
+    /// <summary>Draw order of this root among the other roots.</summary>
+    public int SortOrder { get; set; }
+}
