@@ -1,0 +1,56 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game.Tests;
+
+[Collection(StaticsCollection.Name)]
+public class SingletonTests
+{
+    public sealed class Solo : Singleton<Solo> { }
+
+    [Fact]
+    public void Singleton_BeforeAnyCreation_IsNone()
+    {
+        using var host = new TestHost();
+        Assert.Null(Solo.Instance);
+        Assert.False(Solo.Exist);
+    }
+
+    [Fact]
+    public void Singleton_Duplicate_IsWarnedAndDestroyedAtEndOfFrame()
+    {
+        using var host = new TestHost();
+        Solo first = null!, second = null!;
+        host.Build(b =>
+        {
+            first = b.Create<Solo>("first");
+            second = b.Create<Solo>("second");
+        });
+
+        Assert.Same(first, Solo.Instance);
+        Assert.True(Solo.Exist);
+        Assert.Equal(1, host.Log.Count("There is already an instance created :first"));
+        Assert.True(second.IsAlive);       // deferred, not immediate
+
+        host.Step();
+        Assert.False(second.IsAlive);
+        Assert.Same(first, Solo.Instance); // the duplicate's destruction leaves the record alone
+        Assert.True(Solo.Exist);
+
+        SceneObject.Destroy(first.GameObject);
+        host.Step();
+        Assert.Null(Solo.Instance);
+        Assert.False(Solo.Exist);
+    }
+
+    [Fact]
+    public void Singleton_Relaunch_StartsWithoutRecord()
+    {
+        using var host = new TestHost();
+        host.Build(b => b.Create<Solo>("solo"));
+        Assert.True(Solo.Exist);
+
+        host.Relaunch();
+        Assert.Null(Solo.Instance);
+        Assert.False(Solo.Exist);
+    }
+}
