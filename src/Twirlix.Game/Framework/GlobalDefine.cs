@@ -1,0 +1,48 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>Screen classification against the 1080 × 1920 reference screen; worked out once per run.</summary>
+public static class GlobalDefine
+{
+    public const float STANDARD_SCREEN_WIDTH = 1080;
+    public const float STANDARD_SCREEN_HEIGHT = 1920;
+
+    /// <summary>(screen width / 1080, screen height / 1920), set by <see cref="init"/>.</summary>
+    public static Vector2 screenScale;
+
+    private static bool smallPhone = true;
+    private static bool isgalaxyY;
+    private static bool isInit;
+
+    static GlobalDefine() => StaticReset.Register(() =>
+    {
+        screenScale = Vector2.Zero;
+        smallPhone = true;
+        isgalaxyY = false;
+        isInit = false;
+    });
+
+    /// <summary>Classifies the screen; only the first call of a run does anything.</summary>
+    public static void init()
+    {
+        if (isInit) return;
+        Input.MultiTouchEnabled = false;
+        isInit = true;
+        float width = Screen.Width, height = Screen.Height;
+        screenScale = new Vector2(width / STANDARD_SCREEN_WIDTH, height / STANDARD_SCREEN_HEIGHT);
+        smallPhone = height < 500 || width < 330;
+        isgalaxyY = width <= 320 && height <= 240;
+    }
+
+    /// <summary>Whether the screen counts as small (classifying it first if needed).</summary>
+    public static bool IsSmallPhone()
+    {
+        if (!isInit) init();
+        return smallPhone;
+    }
+
+    /// <summary>Whether the screen is 320 × 240 or smaller; false until <see cref="init"/> ran.</summary>
+    public static bool IsGalaxyY() => isgalaxyY;
+}

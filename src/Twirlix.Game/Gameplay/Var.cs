@@ -1,0 +1,66 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>Game-wide constants and tunables: reference sizes, timings, button, panel and dialog ids.</summary>
+public static class Var
+{
+    public const int UI_WIDTH = 1080;
+    public const int UI_HEIGHT = 1920;
+    /// <summary>Visible world width when the view is fitted by width.</summary>
+    public const float DEV_WIDTH = 14.4f;
+    /// <summary>Visible world height of the reference screen at that width (14.4 × 1920 / 1080).</summary>
+    public const float DEV_HEIGHT = 25.6f;
+
+    public static float VY_MAX = 27.7f;
+    public static float GRAVITY = -45f;
+    public const float BOY_Y = 100f;
+    public const float TIME_BOY_IN = 0.3f;
+    public const float TIME_BOY_STAY = 0.6f;
+    public const float TIME_BOY_OUT = 0.2f;
+    public const float TIME_CAMERA_DELAY = 0.2f;
+    public const float TIME_CAMERA_MOVE = 0.3f;
+    /// <summary>Seconds of one carousel move.</summary>
+    public const float TIME_PLANE_MOVE = 0.2f;
+    public static float XX_ADJUST = 1100f;
+    public static float YY_ADJUST = 1900f;
+    public const float XX_GALAXYY = 400f;
+    public const float YY_GALAXYY = 1000f;
+    public static bool VIDEO_ENABLED = false;
+    public static bool DEBUG_MODE = false;
+    /// <summary>True: the camera keeps its height and the visible width follows the aspect ratio.</summary>
+    public static bool FIXED_HEIGHT = true;
+
+    public const int BUTTON_ID_PLAY = 10;
+    public const int BUTTON_ID_MOREGAMES = 11;
+    public const int BUTTON_ID_MUSIC = 12;
+    public const int BUTTON_ID_SOUND = 13;
+    public const int BUTTON_ID_BACK = 14;
+    public const int BUTTON_ID_RESUME = 15;
+    public const int BUTTON_ID_HELP = 16;
+    public const int BUTTON_ID_PRE = 18;
+    public const int BUTTON_ID_NEXT = 19;
+    public const int BUTTON_ID_FREE_COIN = 27;
+    public const int BUTTON_ID_RATE = 28;
+    public const int BUTTON_ID_SHARE = 29;
+    public const int BUTTON_ID_CameraChange = 30;
+
+    public const int PANEL_REBORN = 101;
+    public const int PANEL_RATING = 102;
+
+    public const int BUY_TYPE_COIN = 0;
+    public const int BUY_TYPE_GOLD = 1;
+
+    public const int DIALOG_GAMEOVER = 1;
+
+    static Var() => StaticReset.Register(() =>
+    {
+        VY_MAX = 27.7f;
+        GRAVITY = -45f;
+        XX_ADJUST = 1100f;
+        YY_ADJUST = 1900f;
+        VIDEO_ENABLED = false;
+        DEBUG_MODE = false;
+        FIXED_HEIGHT = true;
+    });
+}
