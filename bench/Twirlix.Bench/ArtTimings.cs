@@ -3,7 +3,7 @@ using Twirlix.Game;
 
 namespace Twirlix.Bench;
 
-/// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache.</summary>
+/// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache, and the UI sprites.</summary>
 public static class ArtTimings
 {
     public static void Run(TextWriter output, int rounds = 5)
@@ -13,7 +13,7 @@ public static class ArtTimings
         {
             // One warm-up round so the figures are not dominated by JIT compilation.
             DrawAllDesigns();
-            double fresh = double.MaxValue, firstRun = double.MaxValue, cached = double.MaxValue, cachedAll = double.MaxValue;
+            double fresh = double.MaxValue, firstRun = double.MaxValue, cached = double.MaxValue, cachedAll = double.MaxValue, ui = double.MaxValue;
             for (int round = 0; round < rounds; round++)
             {
                 fresh = Math.Min(fresh, Measure(DrawAllDesigns));
@@ -21,8 +21,9 @@ public static class ArtTimings
                 firstRun = Math.Min(firstRun, Measure(() => SpinnerArt.LoadOrCreateAll(folder)));
                 cached = Math.Min(cached, Measure(() => LoadAllDesigns(folder)));
                 cachedAll = Math.Min(cachedAll, Measure(() => SpinnerArt.LoadOrCreateAll(folder)));
+                ui = Math.Min(ui, Measure(() => UiArt.CreateAll()));
             }
-            output.WriteLine($"art: {SpinnerArt.DesignCount} designs fresh {fresh:F1} ms, first run (all, drawn and written) {firstRun:F1} ms, from cache one by one {cached:F1} ms, all at once {cachedAll:F1} ms (best of {rounds})");
+            output.WriteLine($"art: {SpinnerArt.DesignCount} designs fresh {fresh:F1} ms, first run (all, drawn and written) {firstRun:F1} ms, from cache one by one {cached:F1} ms, all at once {cachedAll:F1} ms; UI sprites {ui:F1} ms (best of {rounds})");
         }
         finally
         {

@@ -30,6 +30,9 @@ internal static class ArtPaint
         {
             float rx = (x - cx) / radius, ry = (y - cy) / radius;
             float tone = (rx * LightX + ry * LightY) * 0.16f - (rx * rx + ry * ry) * 0.12f + 0.04f;
+            // A broad soft sheen towards the light.
+            float gx = rx + 0.35f, gy = ry + 0.45f;
+            tone += 0.14f * Math.Max(0f, 1f - (gx * gx + gy * gy) * 1.6f);
             float depth = -d;
             if (depth < bevel)
             {

@@ -70,10 +70,17 @@ internal static class SpinnerDesigns
 
     private static float Blade(float x, float y)
     {
-        var (u, v) = Sdf.Fold(x, y, 3);
-        // A crescent drawn thinner and then grown, which rounds its tips.
-        const float round = 7f;
-        float blade = Sdf.Subtract(Sdf.Circle(u, v, 112f, -34f, 112f - round), Sdf.Circle(u, v, 160f, 92f, 104f + round)) - round;
-        return Sdf.SmoothMin(Sdf.Length(x, y) - 100f, blade, 30f);
+        // The hooks reach into the neighbouring sectors, so each blade is placed explicitly instead of folded.
+        float blades = float.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.Tau / 3f, c = MathF.Cos(a), s = MathF.Sin(a);
+            float u = x * s - y * c, v = x * c + y * s;
+            // A crescent drawn thinner and then grown, which rounds its tips.
+            const float round = 7f;
+            float blade = Sdf.Subtract(Sdf.Circle(u, v, 112f, -34f, 112f - round), Sdf.Circle(u, v, 160f, 92f, 104f + round)) - round;
+            blades = MathF.Min(blades, blade);
+        }
+        return Sdf.SmoothMin(Sdf.Length(x, y) - 100f, blades, 30f);
     }
 }

@@ -1,0 +1,205 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// The sprites of the menus and dialogs, drawn at start-up: buttons and round buttons in four states,
+/// white icons, the tutorial hand, a panel, plain fills, the logo and the app icon.
+/// </summary>
+public static class UiArt
+{
+    /// <summary>Button size for the 1080 × 1920 layout.</summary>
+    public const int ButtonWidth = 400, ButtonHeight = 140;
+
+    /// <summary>Side of the round icon buttons.</summary>
+    public const int RoundSize = 160;
+
+    /// <summary>The four states every button sprite comes in, in this order.</summary>
+    public static readonly string[] States = { "normal", "hover", "pressed", "disabled" };
+
+    private static readonly Color ButtonTop = ArtPaint.Hex(0xFFC53D);
+    private static readonly Color ButtonBottom = ArtPaint.Hex(0xFF8A1F);
+    private static readonly Color GreyTop = ArtPaint.Hex(0xC3C9CE);
+    private static readonly Color GreyBottom = ArtPaint.Hex(0x9AA2A9);
+
+    /// <summary>Draws every sprite, keyed by name.</summary>
+    public static Dictionary<string, Texture2D> CreateAll()
+    {
+        var makers = new List<(string Name, Func<Texture2D> Make)>();
+        foreach (var state in States)
+        {
+            makers.Add(($"button_{state}", () => Button(state, rounded: true)));
+            makers.Add(($"round_{state}", () => Button(state, rounded: false)));
+        }
+        foreach (var (name, outline) in IconShapes.All) makers.Add((name, () => Icon(name, outline)));
+        makers.Add(("hand", Hand));
+        makers.Add(("panel", Panel));
+        makers.Add(("white", White));
+        makers.Add(("circle", Circle));
+        makers.Add(("logo", Logo));
+        makers.Add(("icon", AppIcon));
+
+        var pictures = new Texture2D[makers.Count];
+        Parallel.For(0, makers.Count, i => pictures[i] = makers[i].Make());
+        var all = new Dictionary<string, Texture2D>(makers.Count);
+        for (int i = 0; i < makers.Count; i++)
+        {
+            pictures[i].Name = makers[i].Name;
+            all.Add(makers[i].Name, pictures[i]);
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// A raised candy button: a darker lip under the face, a soft shadow and a gloss on the upper half.
+    /// Pressed sinks the face onto its lip; hover lightens; disabled turns grey.
+    /// </summary>
+    private static Texture2D Button(string state, bool rounded)
+    {
+        int width = rounded ? ButtonWidth : RoundSize, height = rounded ? ButtonHeight : RoundSize;
+        var canvas = new ArtCanvas(width, height);
+        bool pressed = state == "pressed";
+        var (top, bottom) = state switch
+        {
+            "hover" => (ArtPaint.Shade(ButtonTop, 0.3f), ArtPaint.Shade(ButtonBottom, 0.22f)),
+            "pressed" => (ArtPaint.Shade(ButtonTop, -0.14f), ArtPaint.Shade(ButtonBottom, -0.16f)),
+            "disabled" => (GreyTop, GreyBottom),
+            _ => (ButtonTop, ButtonBottom),
+        };
+        var lip = ArtPaint.Shade(bottom, -0.3f);
+
+        const float margin = 10f, lipDepth = 12f;
+        float sink = pressed ? lipDepth - 4f : 0f;
+        float faceTop = margin - 4f + sink, faceBottom = height - margin - lipDepth + sink;
+        float cx = width / 2f, hx = width / 2f - margin;
+        float hy = (faceBottom - faceTop) / 2f, cy = (faceTop + faceBottom) / 2f;
+        float lipBottom = height - margin - 2f;
+        float lipCy = (faceTop + lipBottom) / 2f, lipHy = (lipBottom - faceTop) / 2f;
+        float radius = rounded ? 44f : hx;
+
+        Shape face = (x, y) => Sdf.RoundBox(x, y, cx, cy, hx, hy, radius);
+        Shape lipShape = (x, y) => Sdf.RoundBox(x, y, cx, lipCy, hx, lipHy, radius);
+        canvas.AddFull((x, y) => lipShape(x, y - 3f) + 2f, ArtPaint.Shadow(pressed ? 0.22f : 0.3f), 10f);
+        canvas.AddFull(lipShape, ArtPaint.Flat(lip));
+        canvas.AddFull(face, (x, y, d) =>
+        {
+            var c = Color.Lerp(top, bottom, (y - faceTop) / (faceBottom - faceTop));
+            // A light line just inside the upper edge and a darker one at the very rim.
+            if (d > -1.5f) return ArtPaint.Shade(c, -0.18f);
+            if (d > -5f && y < cy) return ArtPaint.Shade(c, 0.25f * (y < faceTop + 10f ? 1f : 0.4f));
+            return c;
+        });
+        // Gloss over the upper half, clipped to the face.
+        float glossBottom = cy - 2f;
+        canvas.AddFull((x, y) => MathF.Max(Sdf.RoundBox(x, y, cx, (faceTop + 7f + glossBottom) / 2f, hx - 9f, (glossBottom - faceTop - 7f) / 2f, Math.Max(radius - 9f, 4f)), face(x, y) + 6f),
+            (x, y, _) => new Color(1f, 1f, 1f, 0.28f * (1f - (y - faceTop) / (glossBottom - faceTop))), 3f);
+        return canvas.Render("");
+    }
+
+    private static Texture2D Icon(string name, Shape outline)
+    {
+        var canvas = new ArtCanvas(IconShapes.Size, IconShapes.Size);
+        canvas.AddFull(outline, ArtPaint.Flat(Color.White));
+        return canvas.Render(name);
+    }
+
+    /// <summary>The tutorial pointer: a white hand with a dark outline, so it reads on any background.</summary>
+    private static Texture2D Hand()
+    {
+        var canvas = new ArtCanvas(160, 160);
+        Shape hand = HandShape;
+        canvas.AddFull((x, y) => hand(x - 3f, y - 5f) - 4f, ArtPaint.Shadow(0.35f), 10f);
+        canvas.AddFull((x, y) => hand(x, y) - 5f, ArtPaint.Flat(ArtPaint.Hex(0x37474F)));
+        canvas.AddFull(hand, (x, y, d) => ArtPaint.Shade(Color.White, -0.12f * Math.Clamp((y - 40f) / 110f, 0f, 1f) - (d > -2.5f ? 0.08f : 0f)));
+        // Knuckle creases between the folded fingers.
+        foreach (float fx in new[] { 98f, 115f })
+            canvas.AddFull((x, y) => Sdf.Segment(x, y, fx, 92f, fx, 102f, 1.6f), ArtPaint.Flat(ArtPaint.Hex(0x90A4AE)));
+        return canvas.Render("hand");
+    }
+
+    private static float HandShape(float x, float y)
+    {
+        float finger = Sdf.Segment(x, y, 72f, 26f, 72f, 86f, 12f);
+        float palm = Sdf.RoundBox(x, y, 94f, 112f, 32f, 30f, 20f);
+        float folded = MathF.Min(MathF.Min(Sdf.Segment(x, y, 90f, 90f, 90f, 100f, 10.5f), Sdf.Segment(x, y, 107f, 93f, 107f, 103f, 10f)),
+                                 Sdf.Segment(x, y, 123f, 97f, 123f, 107f, 9.5f));
+        float thumb = Sdf.Segment(x, y, 70f, 116f, 44f, 94f, 11f);
+        float body = Sdf.SmoothMin(Sdf.SmoothMin(finger, palm, 8f), folded, 4f);
+        return Sdf.SmoothMin(body, thumb, 8f);
+    }
+
+    /// <summary>A dialog panel: rounded, with a soft shadow and a faint top-to-bottom gradient.</summary>
+    private static Texture2D Panel()
+    {
+        const int width = 800, height = 600;
+        var canvas = new ArtCanvas(width, height);
+        Shape panel = (x, y) => Sdf.RoundBox(x, y, width / 2f, height / 2f - 6f, width / 2f - 28f, height / 2f - 34f, 48f);
+        canvas.AddFull((x, y) => panel(x, y - 10f) - 2f, ArtPaint.Shadow(0.35f), 28f);
+        var top = ArtPaint.Hex(0xFFFFFF);
+        var bottom = ArtPaint.Hex(0xE8EEF4);
+        canvas.AddFull(panel, (x, y, d) =>
+        {
+            var c = Color.Lerp(top, bottom, (y - 28f) / (height - 68f));
+            return d > -3f ? ArtPaint.Shade(c, -0.12f) : c;
+        });
+        return canvas.Render("panel");
+    }
+
+    private static Texture2D White()
+    {
+        var white = new Texture2D(8, 8, "white");
+        Array.Fill(white.Pixels, (byte)255);
+        return white;
+    }
+
+    /// <summary>A white disc whose edge fades over a few pixels, for glows and round fills.</summary>
+    private static Texture2D Circle()
+    {
+        var canvas = new ArtCanvas(128, 128);
+        canvas.AddFull((x, y) => Sdf.Circle(x, y, 64f, 64f, 58f), ArtPaint.Flat(Color.White), 8f);
+        return canvas.Render("circle");
+    }
+
+    /// <summary>The game's mark: the classic spinner inside three sweeping motion arcs.</summary>
+    private static Texture2D Logo()
+    {
+        var canvas = new ArtCanvas(256, 256);
+        DrawMark(canvas, 128f, 128f, 1f, ArtPaint.Hex(0xFFC53D));
+        return canvas.Render("logo");
+    }
+
+    /// <summary>The app icon: the mark on a rounded violet-to-blue tile.</summary>
+    private static Texture2D AppIcon()
+    {
+        var canvas = new ArtCanvas(256, 256);
+        Shape tile = (x, y) => Sdf.RoundBox(x, y, 128f, 128f, 124f, 124f, 56f);
+        var from = ArtPaint.Hex(0x8E44F0);
+        var to = ArtPaint.Hex(0x1FB6FF);
+        canvas.AddFull(tile, (x, y, d) =>
+        {
+            var c = Color.Lerp(from, to, (x + y) / 512f);
+            float glow = Math.Max(0f, 1f - Sdf.Length(x - 128f, y - 128f) / 150f);
+            c = ArtPaint.Shade(c, glow * 0.25f);
+            return d > -2f ? ArtPaint.Shade(c, -0.15f) : c;
+        });
+        DrawMark(canvas, 128f, 128f, 0.9f, Color.White);
+        return canvas.Render("icon");
+    }
+
+    private static void DrawMark(ArtCanvas canvas, float cx, float cy, float scale, Color arcs)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            float start = k * MathF.Tau / 3f - 0.2f;
+            // Each swoosh thickens towards its head, like a motion trail.
+            canvas.AddFull((x, y) => Sdf.Arc(x, y, cx, cy, 112f * scale, start, start + 1.35f, 7f * scale),
+                (x, y, _) =>
+                {
+                    float a = MathF.Atan2(y - cy, x - cx) - start;
+                    a -= MathF.Tau * MathF.Floor(a / MathF.Tau);
+                    return arcs.WithAlpha(Math.Clamp(0.15f + a / 1.35f, 0f, 1f));
+                });
+        }
+        SpinnerArt.DrawSpinner(canvas, SpinnerDesigns.All[0], cx, cy, 0.4f * scale);
+    }
+}
