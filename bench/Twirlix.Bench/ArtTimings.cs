@@ -6,6 +6,7 @@ namespace Twirlix.Bench;
 /// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache, and the UI sprites.</summary>
 public static class ArtTimings
 {
+    /// <summary>Writes one line of figures, each the best of the given rounds after a warm-up.</summary>
     public static void Run(TextWriter output, int rounds = 5)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"twirlix-art-bench-{Environment.ProcessId}");

@@ -56,8 +56,8 @@ internal sealed class ArtCanvas
 
     private void RenderRow(int y, byte[] pixels)
     {
-        // Premultiplied RGBA accumulator for one row.
-        var row = new float[Width * 4];
+        // Premultiplied RGBA accumulator for one row; on the stack for every picture size we draw.
+        Span<float> row = Width <= 1024 ? stackalloc float[Width * 4] : new float[Width * 4];
         float py = y + 0.5f;
         foreach (var layer in layers)
         {

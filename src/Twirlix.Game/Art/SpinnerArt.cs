@@ -75,14 +75,18 @@ public static class SpinnerArt
         foreach (var (wx, wy) in design.WeightCentres())
         {
             float x0 = cx + wx * scale, y0 = cy + wy * scale, r = design.WeightRadius * scale;
-            canvas.AddFlat((x, y) => Sdf.Circle(x, y, x0, y0, r + 3f * scale), pocket.WithAlpha(0.75f), x0, y0, r + 8f * scale, 4f * scale);
+            DrawPocket(canvas, x0, y0, r, scale, pocket);
             DrawWeight(canvas, design.Style, x0, y0, r, accent);
         }
 
         float hub = design.HubRadius * scale;
-        canvas.AddFlat((x, y) => Sdf.Circle(x, y, cx, cy, hub + 3f * scale), pocket.WithAlpha(0.75f), cx, cy, hub + 8f * scale, 4f * scale);
+        DrawPocket(canvas, cx, cy, hub, scale, pocket);
         DrawBearing(canvas, cx, cy, hub, accent, 8);
     }
+
+    /// <summary>The darker recess in the body that a weight or bearing sits in.</summary>
+    private static void DrawPocket(ArtCanvas canvas, float cx, float cy, float r, float scale, Color pocket)
+        => canvas.AddFlat((x, y) => Sdf.Circle(x, y, cx, cy, r + 3f * scale), pocket.WithAlpha(0.75f), cx, cy, r + 8f * scale, 4f * scale);
 
     private static void DrawWeight(ArtCanvas canvas, WeightStyle style, float cx, float cy, float r, Color accent)
     {

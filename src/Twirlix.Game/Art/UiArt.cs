@@ -15,7 +15,7 @@ public static class UiArt
     public const int RoundSize = 160;
 
     /// <summary>The four states every button sprite comes in, in this order.</summary>
-    public static readonly string[] States = { "normal", "hover", "pressed", "disabled" };
+    public static readonly IReadOnlyList<string> States = new[] { "normal", "hover", "pressed", "disabled" };
 
     private static readonly Color ButtonTop = ArtPaint.Hex(0xFFC53D);
     private static readonly Color ButtonBottom = ArtPaint.Hex(0xFF8A1F);
