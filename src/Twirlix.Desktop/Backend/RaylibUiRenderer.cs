@@ -1,19 +1,31 @@
+using System.Numerics;
+using Raylib_cs;
 using Twirlix.Engine;
+using RColor = Raylib_cs.Color;
 
 namespace Twirlix.Desktop.Backend;
 
-/// <summary>Draws the UI part of a frame (quads and texts in reference pixels) into the current target.</summary>
+/// <summary>
+/// Draws the UI part of a frame (quads and texts in reference pixels) into the current target, in 2D target
+/// pixels. Quads go through rlgl so rotated, nine-sliced and radial pieces keep their exact corners; texts are laid
+/// out glyph by glyph from a font rasterised at the displayed size and snapped to whole pixels, so they stay crisp.
+/// </summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
+    private const float LineSpacing = 1.2f;
     private readonly RaylibTextureCache textures;
-    private readonly LogHub log;
+    private readonly RaylibFonts fonts;
+    private float originX, originY, unit;
 
     /// <summary>Creates the UI pass; text fonts are found and loaded on first use.</summary>
     public RaylibUiRenderer(RaylibTextureCache textures, LogHub log)
     {
         this.textures = textures;
-        this.log = log;
+        fonts = new RaylibFonts(log);
     }
+
+    /// <summary>The font file in use, once the first text was drawn (null for the built-in font).</summary>
+    public string? FontPath => fonts.FontPath;
 
     /// <summary>
     /// Draws <paramref name="list"/> into the viewport at (<paramref name="x"/>, <paramref name="y"/>) of size
@@ -22,9 +34,141 @@ public sealed class RaylibUiRenderer : IDisposable
     /// </summary>
     public void Draw(UiDrawList list, float x, float y, float width, float height, float scale)
     {
-        _ = (textures, log, list, x, y, width, height, scale);
+        var quads = list.Quads;
+        var texts = list.Texts;
+        if (quads.IsEmpty && texts.IsEmpty) return;
+        originX = x + UiDrawList.ReferenceWidth * 0.5f * scale;
+        originY = y + UiDrawList.ReferenceHeight * 0.5f * scale;
+        unit = scale;
+
+        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+        Rlgl.DisableBackfaceCulling();     // mirrored or rotated widgets wind either way
+        int q = 0;
+        foreach (ref readonly var text in texts)
+        {
+            for (; q < text.QuadIndex && q < quads.Length; q++) DrawQuad(quads[q]);
+            DrawText(text);
+        }
+        for (; q < quads.Length; q++) DrawQuad(quads[q]);
+        Raylib.EndScissorMode();           // flushes the batch before culling comes back
+        Rlgl.EnableBackfaceCulling();
     }
 
+    private Vector2 ToTarget(Vector2 p) => new(originX + p.X * unit, originY - p.Y * unit);
+
+    private void DrawQuad(in UiQuad quad)
+    {
+        var c = ToRaylib(quad.Color);
+        if (c.A == 0) return;
+        uint texture = quad.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(quad.Texture).Id;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(quad.P0, quad.Uv0);
+        Vertex(quad.P1, quad.Uv1);
+        Vertex(quad.P2, quad.Uv2);
+        Vertex(quad.P3, quad.Uv3);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Vector2 p, Vector2 uv)
+    {
+        var t = ToTarget(p);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(t.X, t.Y);
+    }
+
+    private void DrawText(in UiText text)
+    {
+        var color = ToRaylib(text.Color);
+        if (color.A == 0) return;
+        var font = fonts.Get(text.FontSize * unit, out float size);
+        var s = text.Text ?? "";
+        var min = ToTarget(new Vector2(text.Min.X, text.Max.Y));     // top-left in target pixels
+        var max = ToTarget(new Vector2(text.Max.X, text.Min.Y));
+        float step = MathF.Round(size * LineSpacing);
+        int lines = 1;
+        foreach (char ch in s) if (ch == '\n') lines++;
+        float top = MathF.Round((min.Y + max.Y - size - (lines - 1) * step) * 0.5f);
+
+        var effect = ToRaylib(text.EffectColor);
+        float d = MathF.Max(1f, MathF.Round(MathF.Abs(text.EffectDistance.X) * unit));
+        var shadow = new Vector2(MathF.Round(text.EffectDistance.X * unit), MathF.Round(-text.EffectDistance.Y * unit));
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = s.IndexOf('\n', start);
+            if (end < 0) end = s.Length;
+            var run = s.AsSpan(start, end - start);
+            float w = Measure(font, run, size);
+            float left = text.Alignment switch
+            {
+                TextAlignment.Left => min.X,
+                TextAlignment.Right => max.X - w,
+                _ => (min.X + max.X - w) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(left), top + line * step);
+            if (effect.A > 0 && text.Effect == TextEffect.Shadow) DrawRun(font, run, at + shadow, size, effect);
+            else if (effect.A > 0 && text.Effect == TextEffect.Outline)
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4f;
+                    DrawRun(font, run, at + new Vector2(MathF.Round(MathF.Cos(angle) * d), MathF.Round(MathF.Sin(angle) * d)), size, effect);
+                }
+            DrawRun(font, run, at, size, color);
+            if (text.Caret && line == lines - 1)
+            {
+                float caretWidth = MathF.Max(2f, MathF.Round(size / 16f));
+                Raylib.DrawRectangleRec(new Rectangle(at.X + w + caretWidth, at.Y + size * 0.08f, caretWidth, size * 0.9f), color);
+            }
+            start = end + 1;
+        }
+    }
+
+    private static unsafe float Measure(Font font, ReadOnlySpan<char> run, float size)
+    {
+        float scale = size / font.BaseSize, width = 0;
+        for (int i = 0; i < run.Length; i++)
+        {
+            int cp = Codepoint(run, ref i);
+            int g = Raylib.GetGlyphIndex(font, cp);
+            width += Advance(font, g) * scale;
+        }
+        return width;
+    }
+
+    private static unsafe void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 at, float size, RColor color)
+    {
+        float scale = size / font.BaseSize, x = at.X;
+        for (int i = 0; i < run.Length; i++)
+        {
+            int cp = Codepoint(run, ref i);
+            int g = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), size, color);
+            x += Advance(font, g) * scale;
+        }
+    }
+
+    private static unsafe float Advance(Font font, int glyph)
+    {
+        int advance = font.Glyphs[glyph].AdvanceX;
+        return advance != 0 ? advance : font.Recs[glyph].Width;
+    }
+
+    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return char.ConvertToUtf32(c, s[++i]);
+        return c;
+    }
+
+    private static RColor ToRaylib(Twirlix.Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     /// <summary>Frees the loaded fonts.</summary>
-    public void Dispose() { }
+    public void Dispose() => fonts.Dispose();
 }

@@ -10,6 +10,11 @@ namespace Twirlix.Engine;
 /// </summary>
 public sealed class UiDrawList
 {
+    /// <summary>Width of the reference screen the UI is laid out in.</summary>
+    public const float ReferenceWidth = 1080f;
+    /// <summary>Height of the reference screen the UI is laid out in.</summary>
+    public const float ReferenceHeight = 1920f;
+
     private readonly List<UiQuad> quads = new();
     private readonly List<UiText> texts = new();
 

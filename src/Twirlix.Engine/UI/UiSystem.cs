@@ -15,9 +15,9 @@ namespace Twirlix.Engine;
 internal sealed class UiSystem
 {
     /// <summary>Reference screen width in UI pixels.</summary>
-    internal const float ReferenceWidth = 1080f;
+    internal const float ReferenceWidth = UiDrawList.ReferenceWidth;
     /// <summary>Reference screen height in UI pixels.</summary>
-    internal const float ReferenceHeight = 1920f;
+    internal const float ReferenceHeight = UiDrawList.ReferenceHeight;
     /// <summary>How far (reference pixels) a release may be from its press and still click.</summary>
     internal const float ClickRadius = 10f;
 
