@@ -4,7 +4,7 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(StaticsCollection.Name)]
 public class GameCameraTests
 {
     public GameCameraTests() => StaticReset.ResetAll();
