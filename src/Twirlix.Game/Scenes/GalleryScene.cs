@@ -20,7 +20,7 @@ public static class GalleryScene
     public static void Build(SceneBuilder b)
     {
         var atlas = EngineHost.Current?.Sprites ?? throw new InvalidOperationException("the gallery needs a running host");
-        GalleryArt.AddMissing(atlas);
+        AddArt(atlas);
 
         var root = b.Create("Gallery");
         root.AddComponent<Canvas>();
@@ -30,6 +30,7 @@ public static class GalleryScene
 
         Text(b, root, "Widget gallery", 0, 870, 72, Color.White, TextEffect.Outline);
         Text(b, root, "buttons · fills · labels · input · groups · eases", 0, 800, 30, Dim);
+        Image(b, root, "logo", -450, 860, 100, 100, Color.White);
 
         BuildButtons(b, root);
         BuildFills(b, root);
@@ -41,39 +42,48 @@ public static class GalleryScene
 
     private static void BuildButtons(SceneBuilder b, GameObject root)
     {
-        var clicks = Text(b, root, "Clicks: 0", 0, 590, 34, Dim);
+        var clicks = Text(b, root, "Clicks: 0", 0, 478, 34, Dim);
         var counter = clicks.GameObject.AddComponent<ClickCounter>();
         counter.label = clicks;
         string[] names = { "Play", "Help", "Sound", "Locked" };
         for (int i = 0; i < names.Length; i++)
         {
-            var button = MakeButton(b, root, names[i], -390 + i * 260, 690, 230, 120);
+            var button = MakeButton(b, root, names[i], "gallery_button", -390 + i * 260, 690, 240, 112);
+            Text(b, button.GameObject, names[i], 0, 6, 44, Color.White, TextEffect.Shadow, width: 240);
             if (i == 3) button.IsEnabled = false;
             else button.OnClick += counter.Count;
+        }
+        string[] icons = { "icon_play", "icon_help", "icon_sound_on", "icon_share", "icon_rate", "icon_close" };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var round = MakeButton(b, root, icons[i], "round", -425 + i * 170, 565, 116, 116);
+            Image(b, round.GameObject, icons[i], 0, 4, 64, 64, Color.White);
+            if (i == icons.Length - 1) round.IsEnabled = false;
+            else round.OnClick += counter.Count;
         }
     }
 
     private static void BuildFills(SceneBuilder b, GameObject root)
     {
-        Header(b, root, "Fills", 500);
+        Header(b, root, "Fills", 405);
         float[] amounts = { 0.25f, 0.5f, 0.75f, 1f };
         for (int i = 0; i < amounts.Length; i++)
         {
-            float y = 430 - i * 55;
+            float y = 345 - i * 50;
             Bar(b, root, -300, y, 420, 34, FillMethod.Horizontal, amounts[i], i % 2, Teal);
             Text(b, root, $"{amounts[i] * 100:0}%", -30, y, 28, Dim, align: TextAlignment.Left, width: 120);
 
-            Bar(b, root, 120 + i * 85, 350, 50, 190, FillMethod.Vertical, amounts[i], 0, Accent);
+            Bar(b, root, 120 + i * 85, 270, 50, 190, FillMethod.Vertical, amounts[i], 0, Accent);
 
             float x = -390 + i * 260;
-            var ring = Image(b, root, "circle", x, 140, 150, 150, new Color(1, 1, 1, 0.12f));
+            var ring = Image(b, root, "circle", x, 85, 150, 150, new Color(1, 1, 1, 0.12f));
             var fill = Image(b, ring.GameObject, "circle", 0, 0, 150, 150, i == 3 ? Teal : Accent);
             fill.FillMethod = FillMethod.Radial360;
             fill.FillOrigin = 2;
             fill.FillAmount = amounts[i];
             Text(b, ring.GameObject, $"{amounts[i] * 100:0}%", 0, 0, 34, Color.White, TextEffect.Shadow);
         }
-        var spinner = Image(b, root, "circle", 470, 500, 70, 70, Teal);
+        var spinner = Image(b, root, "circle", 470, 405, 60, 60, Teal);
         spinner.FillMethod = FillMethod.Radial360;
         spinner.FillOrigin = 2;
         spinner.FillAmount = 0f;
@@ -82,11 +92,11 @@ public static class GalleryScene
 
     private static void BuildInput(SceneBuilder b, GameObject root)
     {
-        Header(b, root, "Input", 10);
+        Header(b, root, "Input", -30);
         var go = b.Create("NameField", root.Transform);
-        go.Transform.LocalPosition = new Vector3(-110, -70, 0);
+        go.Transform.LocalPosition = new Vector3(-110, -105, 0);
         var bg = go.AddComponent<Sprite>();
-        bg.SpriteName = "panel";
+        bg.SpriteName = "gallery_panel";
         bg.SetSize(640, 100);
         bg.Color = new Color(0.93f, 0.95f, 1f);
         var field = go.AddComponent<InputField>();
@@ -95,25 +105,26 @@ public static class GalleryScene
         field.Color = new Color(0.10f, 0.12f, 0.18f);
         field.Placeholder = "Type your name";
         field.MaxLength = 14;
-        var reply = Text(b, root, "Enter submits", 330, -70, 30, Dim, width: 300);
+        var reply = Text(b, root, "Enter submits", 330, -105, 30, Dim, width: 300);
         field.OnSubmit += name => reply.Text = name.Length == 0 ? "Nothing typed" : $"Hello, {name}!";
     }
 
     private static void BuildLabels(SceneBuilder b, GameObject root)
     {
-        Header(b, root, "Labels", -170);
+        Header(b, root, "Labels", -195);
         int[] sizes = { 20, 28, 40, 56, 80 };
-        float y = -215;
+        float y = -230;
         foreach (var size in sizes)
         {
             y -= size * 0.6f;
             Text(b, root, $"Size {size} Äpfel & Über", -500, y, size, Color.White, align: TextAlignment.Left, width: 620);
             y -= size * 0.6f + 6;
         }
-        Text(b, root, "Shadow", 330, -240, 52, Color.White, TextEffect.Shadow);
-        Text(b, root, "Outline", 330, -315, 52, Accent, TextEffect.Outline);
+        Text(b, root, "Shadow", 330, -250, 52, Color.White, TextEffect.Shadow);
+        Text(b, root, "Outline", 330, -320, 52, Accent, TextEffect.Outline);
 
-        var pad = Image(b, root, "panel", 330, -440, 260, 150, new Color(0.30f, 0.35f, 0.50f));
+        var pad = Image(b, root, "gallery_panel", 330, -450, 260, 150, new Color(0.45f, 0.52f, 0.75f));
+        Image(b, pad.GameObject, "hand", 95, -40, 80, 80, Color.White);
         Text(b, pad.GameObject, "Drag me", 0, 0, 36, Color.White);
         var mover = pad.GameObject.AddComponent<DragMover>();
         EventListener.Get(pad.GameObject).OnDrag = mover.Drag;
@@ -121,13 +132,13 @@ public static class GalleryScene
 
     private static void BuildGroups(SceneBuilder b, GameObject root)
     {
-        var row = Image(b, root, "white", 0, -610, 1080, 120, Card);
+        var row = Image(b, root, "white", 0, -618, 1080, 120, Card);
         for (int i = 0; i < 2; i++)
         {
             var panel = b.Create(i == 0 ? "Opaque" : "Group50", row.Transform);
             panel.Transform.LocalPosition = new Vector3(i == 0 ? -270 : 270, 0, 0);
             if (i == 1) panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
-            Image(b, panel, "panel", 0, 0, 460, 96, Accent);
+            Image(b, panel, "gallery_panel", 0, 0, 460, 96, Accent);
             Text(b, panel, i == 0 ? "Opaque panel" : "Canvas group 50%", 0, 0, 36, Backdrop);
         }
     }
@@ -144,23 +155,54 @@ public static class GalleryScene
             Tween.LocalMove(dot.Transform, new Vector3(x, -700, 0), 1.4f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo).SetTarget(dot);
             Text(b, root, eases[i].ToString(), x, -910, 19, Dim, width: step);
         }
-        var turning = Image(b, root, "button_normal", 470, 870, 70, 70, Color.White);
+        var turning = Image(b, root, "icon", 450, 860, 100, 100, Color.White);
         turning.GameObject.AddComponent<Spin>();
     }
 
     // ---------------------------------------------------------------- building blocks
 
-    private static Button MakeButton(SceneBuilder b, GameObject parent, string text, float x, float y, float w, float h)
+    /// <summary>
+    /// The game's UI art, plus nine-sliced views of the button and panel pictures so they can take any size here
+    /// (the art draws them for one size).
+    /// </summary>
+    private static void AddArt(SpriteAtlas atlas)
     {
-        var go = b.Create(text, parent.Transform);
+        if (!atlas.Contains("button_normal")) atlas.AddRange(UiArt.CreateAll());
+        foreach (var state in UiArt.States)
+            if (atlas.TryGet($"button_{state}", out var button))
+                atlas.Add($"gallery_button_{state}", button with { BorderLeft = 64, BorderRight = 64, BorderTop = 0, BorderBottom = 0 });
+        // The art's panel is drawn for dialogs; small boxes here get a plain rounded card that slices cleanly.
+        atlas.Add("gallery_panel", SpriteRegion.Sliced(RoundedCard(64, 22), 24));
+    }
+
+    /// <summary>A white rounded square, anti-aliased, with white kept in its transparent pixels so edges never darken.</summary>
+    private static Texture2D RoundedCard(int size, float radius)
+    {
+        var card = new Texture2D(size, size, "gallery_panel");
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float qx = MathF.Max(MathF.Abs(x + 0.5f - half) - (half - radius), 0f);
+                float qy = MathF.Max(MathF.Abs(y + 0.5f - half) - (half - radius), 0f);
+                float edge = MathF.Sqrt(qx * qx + qy * qy) - radius + 1f;
+                card.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(0.5f - edge, 0f, 1f)));
+            }
+        return card;
+    }
+
+    private static Button MakeButton(SceneBuilder b, GameObject parent, string name, string sprites, float x, float y, float w, float h)
+    {
+        var go = b.Create(name, parent.Transform);
         go.Transform.LocalPosition = new Vector3(x, y, 0);
-        go.AddComponent<Sprite>().SetSize(w, h);
+        var face = go.AddComponent<Sprite>();
+        face.SetSize(w, h);
+        face.BorderScale = h / UiArt.ButtonHeight;
         var button = go.AddComponent<Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
-        Text(b, go, text, 0, 4, 44, Color.White, TextEffect.Shadow, width: w);
+        button.NormalSprite = $"{sprites}_normal";
+        button.HoverSprite = $"{sprites}_hover";
+        button.PressedSprite = $"{sprites}_pressed";
+        button.DisabledSprite = $"{sprites}_disabled";
         return button;
     }
 
