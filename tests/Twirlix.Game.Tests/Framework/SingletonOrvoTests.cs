@@ -80,6 +80,19 @@ public class SingletonOrvoTests
     }
 
     [Fact]
+    public void SingletonOrvo_NextLaunch_StartsWithoutRecord()
+    {
+        // Disposed without a quit, so no quit step clears the record: only the launch reset does.
+        Orvo earlier;
+        using (new TestHost()) earlier = Orvo.Instance!;
+
+        using var host = new TestHost();
+        Assert.Null(Orvo.Recorded);
+        Assert.NotSame(earlier, Orvo.Instance);
+        Assert.Equal(1, host.Log.Count(TempWarning));
+    }
+
+    [Fact]
     public void SingletonOrvo_AfterQuit_HoldsNoRecord()
     {
         using var host = new TestHost();

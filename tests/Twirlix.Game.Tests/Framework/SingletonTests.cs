@@ -43,13 +43,16 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Singleton_Relaunch_StartsWithoutRecord()
+    public void Singleton_NextLaunch_StartsWithoutRecord()
     {
-        using var host = new TestHost();
-        host.Build(b => b.Create<Solo>("solo"));
-        Assert.True(Solo.Exist);
+        // Disposed without a quit, so no destruction step clears the record: only the launch reset does.
+        using (var earlier = new TestHost())
+        {
+            earlier.Build(b => b.Create<Solo>("solo"));
+            Assert.True(Solo.Exist);
+        }
 
-        host.Relaunch();
+        using var host = new TestHost();
         Assert.Null(Solo.Instance);
         Assert.False(Solo.Exist);
     }
