@@ -1,8 +1,111 @@
+using System.Diagnostics;
+using Twirlix.Desktop.Backend;
+using Twirlix.Desktop.Scenes;
+using Twirlix.Desktop.Settings;
+using Twirlix.Engine;
+
 namespace Twirlix.Desktop;
 
-/// <summary>Entry point of the desktop game.</summary>
+/// <summary>Entry point of the desktop game: settings, data folder, log, host, window, frame loop.</summary>
 public static class Program
 {
-    /// <summary>Starts the game.</summary>
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private const float FixedStepSeconds = 1f / 60f;
+
+    /// <summary>Starts the game; exit code 0 when it ends normally, 2 for a bad command line, replay or settings file.</summary>
+    public static int Main(string[] args)
+    {
+        CommandLine cli;
+        DesktopSettings settings;
+        ReplayScript? replay;
+        Action<EngineHost> registerScenes;
+        try
+        {
+            cli = CommandLine.Parse(args);
+            if (cli.Help)
+            {
+                Console.Out.Write(CommandLine.Usage);
+                return 0;
+            }
+            settings = DesktopSettings.Load(cli, AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable));
+            replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
+            var scene = cli.Scene ?? SceneTable.Default;
+            registerScenes = SceneTable.Find(scene)
+                ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Twirlix: {e.Message}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return UsageException.ExitCode;
+        }
+
+        var dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
+        using var fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
+        var sinks = new List<ILogSink> { fileLog };
+        if (cli.Verbose) sinks.Add(new ConsoleLogSink());
+        var host = new EngineHost(dataFolder, logSinks: sinks);
+        host.MakeCurrent();
+        host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        try
+        {
+            using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
+            using var textures = new RaylibTextureCache();
+            using var ui = new RaylibUiRenderer(textures, host.Log);
+            using var renderer = new RaylibRenderer(textures, ui);
+            using var audio = new RaylibAudioDevice(host.Audio, host.Log);
+            host.Renderer = renderer;
+            registerScenes(host);
+            host.LoadSceneNow(0);
+            Run(host, window, renderer, new RaylibInput(replay), audio, new WindowScreenshots(cli.Screenshots, host.Log), cli);
+            host.MakeCurrent();
+            host.Shutdown();
+            host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            host.Log.Exception(e);
+            host.Log.Flush();
+            Console.Error.WriteLine($"Twirlix: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The frame loop, one frame per turn:
+    /// 1. poll: the window's size gives the letterboxed game view (the game's screen size); the mouse and keys
+    ///    (or the replay script's events of this frame) are queued for the host;
+    /// 2. tick: the engine runs the whole frame and draws it into the back buffer, with the real time elapsed,
+    ///    or exactly 1/60 s under --fixed-step so runs repeat;
+    /// 3. audio: the device takes what the mixer made this frame;
+    /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
+    /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
+    /// 6. quit: when the window is closed, the game quits, or --frames frames have run.
+    /// </summary>
+    private static void Run(EngineHost host, RaylibWindow window, RaylibRenderer renderer, RaylibInput input,
+        RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = -FixedStepSeconds;
+        for (int frame = 1; ; frame++)
+        {
+            var view = window.View;
+            host.ScreenWidth = view.Width;
+            host.ScreenHeight = view.Height;
+            renderer.View = view;
+            input.Poll(host.Input, view, frame);
+
+            double now = clock.Elapsed.TotalSeconds;
+            host.Loop.Tick(cli.FixedStep ? FixedStepSeconds : (float)(now - last));
+            last = now;
+
+            audio.Update();
+            screenshots.AfterFrame(frame, renderer);
+            window.SetTargetFrameRate(Time.TargetFrameRate);
+            renderer.Present();
+
+            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames) break;
+        }
+        screenshots.ReportMissed();
+    }
 }

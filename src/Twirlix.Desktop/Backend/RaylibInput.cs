@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using Twirlix.Desktop.Settings;
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Backend;
+
+/// <summary>
+/// Feeds the host's input once per frame, before the frame runs: the left mouse button and pointer (or, under
+/// a replay script, the script's events of that frame instead of the mouse), keys, and typed characters.
+/// </summary>
+public sealed class RaylibInput
+{
+    private static readonly (Key key, KeyboardKey raylib)[] KeyTable = BuildKeyTable();
+    private readonly PointerFeed pointer = new();
+    private readonly ReplayScript? replay;
+    private int replayNext;
+    private Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>Live input, or the events of <paramref name="replay"/> in place of the mouse.</summary>
+    public RaylibInput(ReplayScript? replay = null) => this.replay = replay;
+
+    /// <summary>Queues the events of frame <paramref name="frame"/> (1 for the first) into <paramref name="input"/>.</summary>
+    public void Poll(InputState input, in Letterbox view, int frame)
+    {
+        if (replay != null) PollReplay(input, view, frame);
+        else PollMouse(input, view);
+
+        foreach (var (key, raylib) in KeyTable)
+        {
+            if (Raylib.IsKeyPressed(raylib)) input.QueueKeyDown(key);
+            if (Raylib.IsKeyReleased(raylib)) input.QueueKeyUp(key);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) QueueCodepoint(input, c);
+    }
+
+    private void PollMouse(InputState input, in Letterbox view)
+    {
+        var at = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Down(input, view, at.X, at.Y);
+        else if (at != lastMouse) pointer.Move(input, view, at.X, at.Y);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Up(input, view, at.X, at.Y);
+        lastMouse = at;
+    }
+
+    private void PollReplay(InputState input, in Letterbox view, int frame)
+    {
+        var events = replay!.Events;
+        while (replayNext < events.Count && events[replayNext].Frame <= frame)
+        {
+            var e = events[replayNext++];
+            if (e.Frame < frame) continue;   // cannot happen when polled every frame; never replay late
+            switch (e.Action)
+            {
+                case ReplayAction.Down: pointer.Down(input, view, e.X, e.Y); break;
+                case ReplayAction.Move: pointer.Move(input, view, e.X, e.Y); break;
+                case ReplayAction.Up: pointer.Up(input, view, e.X, e.Y); break;
+                case ReplayAction.Key:
+                    input.QueueKeyDown(e.Key);
+                    input.QueueKeyUp(e.Key);
+                    break;
+            }
+        }
+    }
+
+    private static void QueueCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            if (!char.IsSurrogate((char)codepoint)) input.QueueChar((char)codepoint);
+            return;
+        }
+        if (codepoint > 0x10FFFF) return;
+        int v = codepoint - 0x10000;
+        input.QueueChar((char)(0xD800 + (v >> 10)));
+        input.QueueChar((char)(0xDC00 + (v & 0x3FF)));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Enter, KeyboardKey.Enter),
+            (Key.Space, KeyboardKey.Space), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        // Letters, digits and function keys are contiguous in both enums.
+        for (int i = 0; i < 26; i++) table.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) table.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) table.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Raylib_cs;
+using Twirlix.Engine;
+using EngineColor = Twirlix.Engine.Color;
+using EngineTexture = Twirlix.Engine.Texture2D;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Twirlix.Desktop.Backend;
+
+/// <summary>
+/// Draws frames into the window's back buffer: bars in a dark neutral colour, then each camera pass inside the
+/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order), then the UI.
+/// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly RaylibColor BarColor = new(18, 18, 22, 255);
+    private const int MaxTrianglesPerBatch = 2048;
+    private readonly RaylibTextureCache textures;
+    private readonly RaylibUiRenderer ui;
+    private bool drawing;
+
+    /// <summary>Draws with GPU copies from <paramref name="textures"/> and hands the UI to <paramref name="ui"/>.</summary>
+    public RaylibRenderer(RaylibTextureCache textures, RaylibUiRenderer ui)
+    {
+        this.textures = textures;
+        this.ui = ui;
+    }
+
+    /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
+    public Letterbox View { get; set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+
+    /// <inheritdoc/>
+    public void Render(DrawList frame)
+    {
+        if (!drawing)
+        {
+            Raylib.BeginDrawing();
+            drawing = true;
+        }
+        var view = View;
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        Raylib.ClearBackground(BarColor);
+
+        // Our world is left-handed and meshes may be wound either way; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        RestoreWindowSpace(windowWidth, windowHeight);
+
+        ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
+        Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
+    }
+
+    /// <summary>Shows the drawn frame, waits for the target frame rate and gathers window events.</summary>
+    public void Present()
+    {
+        if (!drawing) Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        drawing = false;
+    }
+
+    /// <inheritdoc/>
+    public EngineTexture ReadFrame()
+    {
+        var view = View;
+        return ReadRegion(view.X, view.Y, view.Width, view.Height, "frame");
+    }
+
+    /// <summary>The whole window as drawn this frame (bars included), rows from the top.</summary>
+    public EngineTexture ReadWindow() =>
+        ReadRegion(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "window");
+
+    private static EngineTexture ReadRegion(int x, int y, int width, int height, string name)
+    {
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        x = Math.Clamp(x, 0, windowWidth - 1);
+        y = Math.Clamp(y, 0, windowHeight - 1);
+        width = Math.Clamp(width, 1, windowWidth - x);
+        height = Math.Clamp(height, 1, windowHeight - y);
+        var picture = new EngineTexture(width, height, name);
+        // Rows come back from the top, with opaque alpha.
+        byte* pixels = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
+        try
+        {
+            var source = new ReadOnlySpan<byte>(pixels, windowWidth * windowHeight * 4);
+            for (int row = 0; row < height; row++)
+                source.Slice(((y + row) * windowWidth + x) * 4, width * 4).CopyTo(picture.Pixels.AsSpan(row * width * 4, width * 4));
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+        return picture;
+    }
+
+    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight)
+    {
+        if (pass.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+            Raylib.ClearBackground(ToRaylib(pass.BackgroundColor));
+            Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();   // batched vertices use the matrices current when they are flushed
+        Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+        // Our matrices are row-vector System.Numerics ones; their memory order is the column-major order rlgl reads.
+        var projection = pass.Projection;
+        var viewMatrix = pass.View;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&viewMatrix);
+
+        foreach (ref readonly var item in pass.Items) DrawItem(item);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawItem(in SceneDrawItem item)
+    {
+        var mesh = item.Mesh;
+        var material = item.Material;
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var triangles = mesh.Triangles;
+        if (triangles.Length < 3) return;
+
+        var tint = material?.Color ?? EngineColor.White;
+        var scale = material?.MainTextureScale ?? Vector2.One;
+        var offset = material?.MainTextureOffset ?? Vector2.Zero;
+        uint textureId = Rlgl.GetTextureIdDefault();
+        Raylib_cs.Texture2D gpu = default;
+        bool repeat = false;
+        if (material?.MainTexture is { } picture)
+        {
+            gpu = textures.Get(picture);
+            textureId = gpu.Id;
+            // The cache clamps (right for UI pictures); a scaled or shifted material tiles, as its coordinates ask.
+            repeat = scale != Vector2.One || offset != Vector2.Zero;
+            if (repeat)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            }
+        }
+
+        var world = item.World;
+        int count = triangles.Length - triangles.Length % 3;
+        for (int start = 0; start < count; start += MaxTrianglesPerBatch * 3)
+        {
+            int end = Math.Min(count, start + MaxTrianglesPerBatch * 3);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            // rlgl quirks: a texture change opens a draw in quad mode, and a mode change resets the texture,
+            // so the texture is set on both sides of Begin.
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
+            for (int t = start; t < end; t++)
+            {
+                int i = triangles[t];
+                if ((uint)i >= (uint)vertices.Length) i = 0;
+                var c = (i < colors.Length ? colors[i] : EngineColor.White) * tint;
+                var st = (i < uv.Length ? uv[i] : Vector2.Zero) * scale + offset;
+                var p = Vector3.Transform(vertices[i], world);
+                Rlgl.Color4f(c.r, c.g, c.b, c.a);
+                // Engine v runs up the picture; GL rows start at the picture's top.
+                Rlgl.TexCoord2f(st.X, 1f - st.Y);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+
+        if (repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        }
+    }
+
+    /// <summary>Back to raylib's own window space (top-left origin, pixels) for the UI pass.</summary>
+    private static void RestoreWindowSpace(int windowWidth, int windowHeight)
+    {
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static RaylibColor ToRaylib(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Ends a frame left open.</summary>
+    public void Dispose()
+    {
+        if (drawing) Raylib.EndDrawing();
+        drawing = false;
+    }
+}

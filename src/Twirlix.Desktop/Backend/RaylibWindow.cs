@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Twirlix.Desktop.Settings;
+
+namespace Twirlix.Desktop.Backend;
+
+/// <summary>The game's resizable window: opening with the best available settings, its letterbox, frame pacing.</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    /// <summary>The window title.</summary>
+    public const string Title = "Twirlix";
+    private int targetFps = -1;
+    private Letterbox view;
+    private bool open;
+
+    /// <summary>
+    /// Opens the window, asking for 4x MSAA (and trying again without it where the driver refuses) and, unless
+    /// <paramref name="vsync"/> is false, vertical sync. Escape is left to the game.
+    /// </summary>
+    public RaylibWindow(WindowSize size, bool vsync)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(size.Width, size.Height, Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        open = true;
+        Raylib.SetWindowMinSize(64, 64);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        view = Letterbox.Fit(size.Width, size.Height);
+    }
+
+    /// <summary>The user asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The game view for the window's current size. A minimised window (no size) keeps the last view, so the
+    /// game never sees a screen of zero pixels.
+    /// </summary>
+    public Letterbox View
+    {
+        get
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (w > 0 && h > 0) view = Letterbox.Fit(w, h);
+            return view;
+        }
+    }
+
+    /// <summary>Paces presentation at <paramref name="fps"/> frames per second (60 when not positive).</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        if (fps <= 0) fps = 60;
+        if (fps == targetFps) return;
+        targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,50 @@
+using Twirlix.Desktop.Settings;
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Backend;
+
+/// <summary>The --screenshot requests: PNGs of the whole window, read from the back buffer after their frame is drawn.</summary>
+public sealed class WindowScreenshots
+{
+    private readonly IReadOnlyList<ScreenshotRequest> requests;
+    private readonly LogHub log;
+    private readonly HashSet<int> taken = new();
+
+    /// <summary>Takes <paramref name="requests"/>, reporting writes and failures to <paramref name="log"/>.</summary>
+    public WindowScreenshots(IReadOnlyList<ScreenshotRequest> requests, LogHub log)
+    {
+        this.requests = requests;
+        this.log = log;
+    }
+
+    /// <summary>Writes the screenshots asked for frame <paramref name="frame"/>; call before the frame is presented.</summary>
+    public void AfterFrame(int frame, RaylibRenderer renderer)
+    {
+        Texture2D? window = null;
+        foreach (var request in requests)
+        {
+            if (request.Frame != frame) continue;
+            window ??= renderer.ReadWindow();
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(request.Path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(request.Path, PictureCodec.EncodePng(window));
+                log.Info($"screenshot of frame {frame} written to {request.Path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Error($"screenshot of frame {frame} to {request.Path} failed: {e.Message}");
+            }
+            taken.Add(request.Frame);
+        }
+    }
+
+    /// <summary>Reports requests whose frame never came (the program ended first).</summary>
+    public void ReportMissed()
+    {
+        foreach (var request in requests)
+            if (!taken.Contains(request.Frame))
+                log.Warning($"screenshot of frame {request.Frame} to {request.Path} not taken: the program ended first");
+    }
+}

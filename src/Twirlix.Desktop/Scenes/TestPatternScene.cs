@@ -1,0 +1,73 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Scenes;
+
+/// <summary>
+/// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
+/// exactly fill the view with a red mark in its top-right corner, and a picture quad turning clockwise. If the
+/// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
+/// </summary>
+public static class TestPatternScene
+{
+    /// <summary>The scene's name in logs.</summary>
+    public const string Name = "TestPattern";
+
+    /// <summary>Creates the scene's objects.</summary>
+    public static void Build(SceneBuilder b)
+    {
+        var camera = b.Create<Camera>("Main Camera");
+        camera.OrthographicSize = 12.8f;
+        camera.BackgroundColor = new Color(0.1f, 0.1f, 0.15f);
+        camera.Transform.LocalPosition = new Vector3(0, 10, 0);
+        camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+
+        // 10 × 10 plane scaled to the 14.4 × 25.6 view, as the game's background planes are.
+        var background = b.Create<MeshRenderer>("Background");
+        background.Mesh = Mesh.CreatePlane();
+        background.Material = new Material { Name = "Checker", MainTexture = Checker(9, 16, 60) };
+        background.Transform.LocalScale = new Vector3(1.44f, 1f, 2.56f);
+        background.Transform.LocalPosition = new Vector3(0, -1, 0);
+
+        var quad = b.Create<MeshRenderer>("Turning quad");
+        quad.Mesh = Mesh.CreatePlane(6f, 1);
+        quad.Material = new Material { Name = "Arrow", MainTexture = Arrow(128) };
+        quad.GameObject.AddComponent<Turner>();
+    }
+
+    /// <summary>Turns its object about y, clockwise seen from above, at 90 degrees per second.</summary>
+    private sealed class Turner : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(Vector3.UnitY, 90f * Time.DeltaTime);
+    }
+
+    private static Texture2D Checker(int columns, int rows, int cell)
+    {
+        var picture = new Texture2D(columns * cell, rows * cell, "checker") { Smooth = false };
+        var light = new Color(0.85f, 0.85f, 0.8f);
+        var dark = new Color(0.25f, 0.3f, 0.45f);
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                bool mark = x >= picture.Width - cell && y < cell;   // top-right cell
+                picture.SetPixel(x, y, mark ? new Color(0.9f, 0.1f, 0.1f) : ((x / cell + y / cell) % 2 == 0 ? light : dark));
+            }
+        return picture;
+    }
+
+    private static Texture2D Arrow(int size)
+    {
+        var picture = new Texture2D(size, size, "arrow");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, v = 0.5f - (y + 0.5f) / size;   // v up
+                bool head = v > 0.05f && v < 0.45f && MathF.Abs(u) < (0.45f - v);
+                bool shaft = v <= 0.05f && v > -0.45f && MathF.Abs(u) < 0.1f;
+                bool ring = MathF.Abs(MathF.Sqrt(u * u + v * v) - 0.47f) < 0.02f;
+                var c = head || shaft ? new Color(1f, 0.8f, 0.1f) : ring ? new Color(1f, 1f, 1f, 0.8f) : new Color(0, 0, 0, 0.25f);
+                picture.SetPixel(x, y, c);
+            }
+        return picture;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Settings;
+
+/// <summary>What a replayed event does.</summary>
+public enum ReplayAction { Down, Move, Up, Key }
+
+/// <summary>One scripted event: in frame <paramref name="Frame"/>, a pointer action at window pixels (X, Y) or a key press.</summary>
+public readonly record struct ReplayEvent(int Frame, ReplayAction Action, float X, float Y, Key Key);
+
+/// <summary>
+/// Scripted input, one event per line: "FRAME down X Y", "FRAME move X Y", "FRAME up X Y" (window pixels,
+/// origin top-left) or "FRAME key KEYNAME" (press and release in that frame). '#' starts a comment; blank lines
+/// are skipped. Frame 1 is the first frame.
+/// </summary>
+public sealed class ReplayScript
+{
+    private readonly ReplayEvent[] events;
+
+    private ReplayScript(ReplayEvent[] events) => this.events = events;
+
+    /// <summary>Every event, ordered by frame (events of one frame keep their order in the file).</summary>
+    public IReadOnlyList<ReplayEvent> Events => events;
+
+    /// <summary>Reads a script file; a <see cref="UsageException"/> names the file and the first bad line.</summary>
+    public static ReplayScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"replay file {path} cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads script text; <paramref name="source"/> names it in error messages.</summary>
+    public static ReplayScript Parse(string text, string source = "replay")
+    {
+        var list = new List<ReplayEvent>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].TrimEnd('\r');
+            int hash = line.IndexOf('#');
+            var content = (hash >= 0 ? line[..hash] : line).Trim();
+            if (content.Length == 0) continue;
+            list.Add(ParseLine(content) ?? throw new UsageException(
+                $"{source} line {n + 1}: cannot read '{line.Trim()}' (want FRAME down|move|up X Y or FRAME key KEYNAME)"));
+        }
+        // A stable sort: events of one frame stay in file order.
+        return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray());
+    }
+
+    private static ReplayEvent? ParseLine(string content)
+    {
+        var parts = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1) return null;
+        switch (parts[1].ToLowerInvariant())
+        {
+            case "key":
+                if (parts.Length != 3 || !TryKey(parts[2], out var key)) return null;
+                return new ReplayEvent(frame, ReplayAction.Key, 0, 0, key);
+            case var verb when verb is "down" or "move" or "up":
+                if (parts.Length != 4 || !TryCoordinate(parts[2], out float x) || !TryCoordinate(parts[3], out float y)) return null;
+                var action = verb switch { "down" => ReplayAction.Down, "move" => ReplayAction.Move, _ => ReplayAction.Up };
+                return new ReplayEvent(frame, action, x, y, Key.None);
+            default:
+                return null;
+        }
+    }
+
+    private static bool TryCoordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value);
+
+    /// <summary>A key by its name, ignoring case; numbers and "None" are not key names.</summary>
+    private static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (!char.IsLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+}
