@@ -5,13 +5,16 @@ namespace Twirlix.Desktop.Scenes;
 
 /// <summary>
 /// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
-/// exactly fill the view with a red mark in its top-right corner, and a picture quad turning clockwise. If the
+/// exactly fill the view with a red mark in its top-right corner, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view. If the
 /// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
 /// </summary>
 public static class TestPatternScene
 {
     /// <summary>The scene's name in logs.</summary>
     public const string Name = "TestPattern";
+
+    /// <summary>The game-view capture the K key writes into the data folder.</summary>
+    public const string CaptureName = "testpattern.png";
 
     /// <summary>Creates the scene's objects.</summary>
     public static void Build(SceneBuilder b)
@@ -33,6 +36,21 @@ public static class TestPatternScene
         quad.Mesh = Mesh.CreatePlane(6f, 1);
         quad.Material = new Material { Name = "Arrow", MainTexture = Arrow(128) };
         quad.GameObject.AddComponent<Turner>();
+        b.Create<InputEcho>("Input echo");
+    }
+
+    /// <summary>Logs presses, releases and keys with the frame and screen position, so scripted input can be checked.</summary>
+    private sealed class InputEcho : Behaviour
+    {
+        protected override void Update()
+        {
+            var p = Input.PointerPosition;
+            if (Input.PointerPressed) Log.Info($"test pattern: frame {Time.FrameCount} pointer down at {p.X:0.#},{p.Y:0.#} of {Screen.Width}x{Screen.Height}");
+            if (Input.PointerReleased) Log.Info($"test pattern: frame {Time.FrameCount} pointer up at {p.X:0.#},{p.Y:0.#}");
+            for (var key = Key.Escape; key <= Key.F12; key++)
+                if (Input.GetKeyDown(key)) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
+            if (Input.GetKeyDown(Key.K)) ScreenCapture.CaptureScreenshot(CaptureName);
+        }
     }
 
     /// <summary>Turns its object about y, clockwise seen from above, at 90 degrees per second.</summary>

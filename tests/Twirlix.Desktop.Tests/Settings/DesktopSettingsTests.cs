@@ -1,0 +1,84 @@
+using Twirlix.Desktop.Settings;
+
+namespace Twirlix.Desktop.Tests.Settings;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("twirlix-settings-").FullName;
+    private readonly string program, user;
+    // Unique names, because environment variables are shared by the whole test process.
+    private readonly string key = "LayerTest" + Guid.NewGuid().ToString("N")[..8];
+
+    public DesktopSettingsTests()
+    {
+        program = Directory.CreateDirectory(Path.Combine(folder, "program")).FullName;
+        user = Directory.CreateDirectory(Path.Combine(folder, "user")).FullName;
+    }
+
+    public void Dispose()
+    {
+        foreach (var layer in new[] { "Env", "Cli" }) Environment.SetEnvironmentVariable($"TWIRLIX_{key}__{layer}", null);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Load_LaterLayersWin_ProgramThenUserThenEnvironmentThenCommandLine()
+    {
+        // Each layer sets its own value and every later one.
+        string Section(string value, params string[] layers) =>
+            "{ \"" + key + "\": {" + string.Join(",", layers.Select(l => $"\"{l}\": \"{value}\"")) + "} }";
+        File.WriteAllText(Path.Combine(program, "appsettings.json"), Section("program", "Program", "User", "Env", "Cli"));
+        File.WriteAllText(Path.Combine(user, "appsettings.json"), Section("user", "User", "Env", "Cli"));
+        Environment.SetEnvironmentVariable($"TWIRLIX_{key}__Env", "env");
+        Environment.SetEnvironmentVariable($"TWIRLIX_{key}__Cli", "env");
+        var cli = CommandLine.Parse(new[] { "--set", $"{key}:Cli=cli" });
+
+        var values = DesktopSettings.Load(cli, program, user).Values;
+
+        Assert.Equal("program", values[$"{key}:Program"]);
+        Assert.Equal("user", values[$"{key}:User"]);
+        Assert.Equal("env", values[$"{key}:Env"]);
+        Assert.Equal("cli", values[$"{key}:Cli"]);
+    }
+
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData("720x1280", null, 720, 1280)]
+    [InlineData("720x1280", "300x500", 300, 500)]
+    [InlineData(null, "1000x600", 1000, 600)]
+    public void Load_WindowComesFromSettingsUnlessTheCommandLineSaysOtherwise(string? setting, string? option, int w, int h)
+    {
+        if (setting != null) File.WriteAllText(Path.Combine(user, "appsettings.json"), $"{{ \"Window\": \"{setting}\" }}");
+        var cli = CommandLine.Parse(option == null ? Array.Empty<string>() : new[] { "--window", option });
+        Assert.Equal(new WindowSize(w, h), DesktopSettings.Load(cli, program, user).Window);
+    }
+
+    [Theory]
+    [InlineData("{ \"Window\": \"tiny\" }", "setting Window wants WxH, not 'tiny'")]
+    [InlineData("{ \"Window\": ", "settings cannot be read")]
+    public void Load_BadSettingsAreUsageErrors(string json, string message)
+    {
+        File.WriteAllText(Path.Combine(user, "appsettings.json"), json);
+        var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/u", "/given")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/Twirlix")]
+    [InlineData(null, "", "/home/u", "/home/u/.local/share/Twirlix")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/Twirlix")]
+    public void DataFolder_OverrideThenXdgThenHome(string? given, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DesktopPaths.DataFolder(given, n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void ConfigFolderAndLogFile_FollowXdgAndTheDataFolder()
+    {
+        Assert.Equal("/cfg/Twirlix", DesktopPaths.ConfigFolder(n => n == "XDG_CONFIG_HOME" ? "/cfg" : "/home/u"));
+        Assert.Equal("/home/u/.config/Twirlix", DesktopPaths.ConfigFolder(n => n == "HOME" ? "/home/u" : null));
+        Assert.Equal("/d/logs/Twirlix.log", DesktopPaths.LogFile("/d"));
+    }
+}

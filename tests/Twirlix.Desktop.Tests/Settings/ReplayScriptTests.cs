@@ -1,0 +1,62 @@
+using Twirlix.Desktop.Settings;
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Tests.Settings;
+
+public class ReplayScriptTests
+{
+    [Fact]
+    public void Parse_ReadsEventsInFrameOrderSkippingCommentsAndBlankLines()
+    {
+        var script = ReplayScript.Parse(
+            "# a swipe\r\n" +
+            "\r\n" +
+            "10 down 270 480\r\n" +
+            "12 move 300.5 -4   # past the top edge\n" +
+            "   \t\n" +
+            "3 key escape\n" +
+            "12 up 300.5 -4\n" +
+            "3 KEY f12\n" +
+            "3 key Digit7");
+
+        Assert.Equal(new[]
+        {
+            new ReplayEvent(3, ReplayAction.Key, 0, 0, Key.Escape),
+            new ReplayEvent(3, ReplayAction.Key, 0, 0, Key.F12),
+            new ReplayEvent(3, ReplayAction.Key, 0, 0, Key.Digit7),
+            new ReplayEvent(10, ReplayAction.Down, 270, 480, Key.None),
+            new ReplayEvent(12, ReplayAction.Move, 300.5f, -4, Key.None),
+            new ReplayEvent(12, ReplayAction.Up, 300.5f, -4, Key.None),
+        }, script.Events);
+    }
+
+    [Theory]
+    [InlineData("x down 1 1")]
+    [InlineData("0 down 1 1")]
+    [InlineData("-2 down 1 1")]
+    [InlineData("3 down 1")]
+    [InlineData("3 down 1 1 1")]
+    [InlineData("3 press 1 1")]
+    [InlineData("3 down a b")]
+    [InlineData("3 down NaN 1")]
+    [InlineData("3 down 1e3 1")]
+    [InlineData("3 key")]
+    [InlineData("3 key None")]
+    [InlineData("3 key 5")]
+    [InlineData("3 key Shift")]
+    [InlineData("3 key K K")]
+    [InlineData("down 3 1 1")]
+    public void Parse_NamesTheFirstBadLine(string bad)
+    {
+        var e = Assert.Throws<UsageException>(() => ReplayScript.Parse($"1 down 1 1\n{bad}   # note\n2 up 1 1\nalso bad", "swipe.replay"));
+        Assert.Contains($"swipe.replay line 2: cannot read '{bad}   # note'", e.Message);
+    }
+
+    [Fact]
+    public void Load_MissingFileIsAUsageError()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "twirlix-missing-" + Guid.NewGuid().ToString("N"), "none.replay");
+        var e = Assert.Throws<UsageException>(() => ReplayScript.Load(path));
+        Assert.Contains(path, e.Message);
+    }
+}
