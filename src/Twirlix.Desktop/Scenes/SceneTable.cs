@@ -1,4 +1,5 @@
 using Twirlix.Engine;
+using Twirlix.Game.Scenes;
 
 namespace Twirlix.Desktop.Scenes;
 
@@ -16,6 +17,7 @@ public static class SceneTable
         // Until the game's own scenes land, "game" shows the test pattern.
         ["game"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
+        ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
     };
 
     /// <summary>The names that can be started, for messages.</summary>
