@@ -1,7 +1,10 @@
 namespace Twirlix.Engine;
 
 /// <summary>
-/// Plays named clips on its object, one at a time, advancing on game time in <c>Update</c>.
+/// Plays named clips on its object, one at a time, advancing on game time in <c>Update</c>. A clip plays from its
+/// state's <see cref="ClipState.Time"/> in the direction of its <see cref="ClipState.Speed"/>; when it ends (or is
+/// stopped) the pose stays and the time goes back to 0. So to play a clip backwards from its end, set its speed to
+/// -1 and its time to its length, then play it.
 /// A clip's alpha curve goes to <see cref="AlphaSetter"/>, or else to the first <see cref="IAlphaTarget"/> on the object.
 /// </summary>
 public sealed class ClipPlayer : Behaviour
@@ -34,6 +37,9 @@ public sealed class ClipPlayer : Behaviour
         }
     }
 
+    /// <summary>The states of all clips, in the order they were added.</summary>
+    public IReadOnlyList<ClipState> States => states;
+
     /// <summary>True while any clip plays.</summary>
     public bool IsPlaying
     {
@@ -46,31 +52,38 @@ public sealed class ClipPlayer : Behaviour
     }
 
     /// <summary>
-    /// Stops the other clips and plays <paramref name="name"/> from its start, or from its end when its speed is
-    /// negative; its first pose is applied at once. False when there is no such clip.
+    /// Stops the other clips and plays <paramref name="name"/> from its current time, applying that pose at once;
+    /// a clip that already plays just goes on. False when there is no such clip.
     /// </summary>
     public bool Play(string name)
     {
         var state = this[name];
         if (state == null) return false;
-        foreach (var s in states) s.IsPlaying = false;
-        state.Time = state.Speed < 0f ? state.Length : 0f;
+        foreach (var s in states)
+            if (s != state && s.IsPlaying) Halt(s);
+        if (state.IsPlaying) return true;
         state.IsPlaying = true;
         Sample(state);
         return true;
     }
 
-    /// <summary>Stops every clip where it stands.</summary>
+    /// <summary>Plays <see cref="DefaultClip"/>; false when none is set or it does not exist.</summary>
+    public bool Play() => DefaultClip != null && Play(DefaultClip);
+
+    /// <summary>Stops every clip; poses stay where they are and times go back to 0.</summary>
     public void Stop()
     {
-        foreach (var s in states) s.IsPlaying = false;
+        foreach (var s in states) Halt(s);
+    }
+
+    private static void Halt(ClipState state)
+    {
+        state.IsPlaying = false;
+        state.Time = 0f;
     }
 
     /// <summary>Plays the default clip, if one is set.</summary>
-    protected override void Start()
-    {
-        if (DefaultClip != null) Play(DefaultClip);
-    }
+    protected override void Start() => Play();
 
     /// <summary>Advances the playing clip and applies its pose.</summary>
     protected override void Update()
@@ -90,13 +103,14 @@ public sealed class ClipPlayer : Behaviour
             time %= length;
             if (time < 0f) time += length;
         }
-        else if (time >= length || time <= 0f)
+        else if (state.Speed > 0f ? time >= length : state.Speed < 0f && time <= 0f)
         {
-            bool ended = state.Speed > 0f ? time >= length : state.Speed < 0f && time <= 0f;
-            time = Math.Clamp(time, 0f, length);
-            if (ended) state.IsPlaying = false;
+            state.Time = Math.Clamp(time, 0f, length);
+            Sample(state);               // the last pose of its direction stays
+            Halt(state);
+            return;
         }
-        state.Time = time;
+        state.Time = Math.Clamp(time, 0f, length);
         Sample(state);
     }
 

@@ -17,7 +17,7 @@ public sealed class ClipState
     /// <summary>Playback rate: 1 is normal, 2 twice as fast, a negative value plays backwards.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Position in the clip in seconds; setting it moves the playhead (shown at the next step).</summary>
+    /// <summary>Position in the clip in seconds; a stopped clip starts from here. Back to 0 when the clip ends.</summary>
     public float Time { get; set; }
 
     /// <summary>With true the clip advances on real time instead of game time, so it also plays at time scale 0.</summary>

@@ -36,7 +36,9 @@ public class ClipPlayerTests
     {
         using var host = new TestHost(frameSeconds: 0.25f);
         var (player, fader) = NewPanel(host);
-        player["In"]!.Speed = speed;
+        var state = player["In"]!;
+        state.Speed = speed;
+        if (speed < 0) state.Time = state.Length;         // backwards from the end
         Assert.True(player.Play("In"));
         host.Step(frames);
         Assert.Equal(y, player.Transform.LocalPosition.Y, 3);
@@ -55,6 +57,7 @@ public class ClipPlayerTests
         var (player, fader) = NewPanel(host);
         var state = player["In"]!;
         state.Speed = speed;
+        if (speed < 0) state.Time = state.Length;
         player.Play("In");
         host.Step(frames - 1);
         Assert.True(player.IsPlaying);
@@ -62,7 +65,7 @@ public class ClipPlayerTests
         Assert.False(player.IsPlaying);
         Assert.Equal(new Vector3(0, y, 0), player.Transform.LocalPosition);
         Assert.Equal(alpha, fader.Alpha);
-        Assert.Equal(speed < 0 ? 0f : state.Length, state.Time);
+        Assert.Equal(0f, state.Time);                    // rewound, while the pose stays
     }
 
     [Fact]
@@ -73,10 +76,32 @@ public class ClipPlayerTests
         Assert.False(player.Play("Missing"));
         Assert.Null(player["Missing"]);
         Assert.False(player.IsPlaying);
-        player["In"]!.Speed = -1f;
+        player["In"]!.Time = 1f;
         player.Play("In");
         Assert.Equal(new Vector3(0, 100, 0), player.Transform.LocalPosition);
         Assert.Equal(1f, fader.Alpha);
+    }
+
+    [Fact]
+    public void Play_LetsARunningClipGoOnAndReplaysAnEndedOneFromTheStart()
+    {
+        using var host = new TestHost(frameSeconds: 0.25f);
+        var (player, _) = NewPanel(host);
+        var other = player.AddClip(new AnimationClip("Out").AddAlpha(0f, 1f).AddAlpha(1f, 0f));
+        var state = player["In"]!;
+        player.Play("In");
+        host.Step(2);
+        player.Play("In");                               // already playing: no rewind
+        Assert.Equal(0.5f, state.Time, 5);
+        player.Play("Out");                              // stops the other clip and rewinds it
+        Assert.False(state.IsPlaying);
+        Assert.Equal(0f, state.Time);
+        host.Step(4);
+        Assert.False(other.IsPlaying);
+        player.Play("Out");
+        Assert.True(other.IsPlaying);
+        Assert.Equal(0f, other.Time);
+        Assert.Equal(new[] { "In", "Out" }, player.States.Select(s => s.Name));
     }
 
     [Fact]
@@ -90,6 +115,10 @@ public class ClipPlayerTests
         Assert.Equal(0.25f, withDefault["In"]!.Time, 5);
         Assert.False(without.IsPlaying);
         Assert.Equal(-1f, fader.Alpha);                  // untouched
+        Assert.False(without.Play());
+        without.DefaultClip = "In";
+        Assert.True(without.Play());
+        Assert.True(without["In"]!.IsPlaying);
     }
 
     [Fact]

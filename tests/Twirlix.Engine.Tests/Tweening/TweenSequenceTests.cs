@@ -68,6 +68,24 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void Sequence_YoyoPlaysItsChildrenBackAndFiresCallbacksOnTheWayOut()
+    {
+        using var host = new TestHost(frameSeconds: 0.25f);
+        Box a = new(), b = new();
+        int calls = 0;
+        var seq = Tween.Sequence().Append(a.To(1f, 1f)).AppendCallback(() => calls++).Append(b.To(2f, 1f))
+            .SetLoops(2, LoopType.Yoyo);
+        host.Step(10);                                   // 2.5 s: half-way back through b
+        Assert.Equal((1f, 1f), (a.Value, b.Value));
+        host.Step(4);                                    // 3.5 s: b back at its start, a half-way back
+        Assert.Equal((0.5f, 0f), (a.Value, b.Value));
+        host.Step(4);
+        Assert.Equal((0f, 0f), (a.Value, b.Value));
+        Assert.Equal(1, calls);
+        Assert.True(seq.IsComplete);
+    }
+
+    [Fact]
     public void Sequence_RunsOnRealTimeWhenUnscaled()
     {
         using var host = new TestHost(frameSeconds: 0.25f);
