@@ -38,15 +38,20 @@ public sealed class RaylibFonts : IDisposable
     public string? FontPath => path;
 
     /// <summary>
-    /// The font for text <paramref name="pixelSize"/> target pixels high and the size to draw it at (equal to
-    /// its glyph size for small and medium text, so it maps pixel for pixel).
+    /// The font for text <paramref name="pixelSize"/> target pixels high, the size to draw it at (equal to
+    /// its glyph size for small and medium text, so it maps pixel for pixel) and the gap between letters.
     /// </summary>
-    public Font Get(float pixelSize, out float drawSize)
+    public Font Get(float pixelSize, out float drawSize, out float spacing)
     {
         if (!resolved) Resolve();
         int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 1024);
         drawSize = px;
-        if (path == null) return builtIn;
+        spacing = 0f;
+        if (path == null)
+        {
+            spacing = MathF.Max(1f, MathF.Round(px / 10f));    // the built-in glyphs carry no gap of their own
+            return builtIn;
+        }
         int size = px <= ExactUpTo ? px : (px + LargeStep - 1) / LargeStep * LargeStep;
         if (bySize.TryGetValue(size, out var font)) return font;
 
@@ -55,6 +60,7 @@ public sealed class RaylibFonts : IDisposable
         {
             log.Warning($"UI font: could not load {path}, using the built-in font");
             path = null;
+            spacing = MathF.Max(1f, MathF.Round(px / 10f));
             return builtIn;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -84,7 +84,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         var color = ToRaylib(text.Color);
         if (color.A == 0) return;
-        var font = fonts.Get(text.FontSize * unit, out float size);
+        var font = fonts.Get(text.FontSize * unit, out float size, out float spacing);
         var s = text.Text ?? "";
         var min = ToTarget(new Vector2(text.Min.X, text.Max.Y));     // top-left in target pixels
         var max = ToTarget(new Vector2(text.Max.X, text.Min.Y));
@@ -103,7 +103,7 @@ public sealed class RaylibUiRenderer : IDisposable
             int end = s.IndexOf('\n', start);
             if (end < 0) end = s.Length;
             var run = s.AsSpan(start, end - start);
-            float w = Measure(font, run, size);
+            float w = Measure(font, run, size, spacing);
             float left = text.Alignment switch
             {
                 TextAlignment.Left => min.X,
@@ -111,14 +111,14 @@ public sealed class RaylibUiRenderer : IDisposable
                 _ => (min.X + max.X - w) * 0.5f,
             };
             var at = new Vector2(MathF.Round(left), top + line * step);
-            if (effect.A > 0 && text.Effect == TextEffect.Shadow) DrawRun(font, run, at + shadow, size, effect);
+            if (effect.A > 0 && text.Effect == TextEffect.Shadow) DrawRun(font, run, at + shadow, size, spacing, effect);
             else if (effect.A > 0 && text.Effect == TextEffect.Outline)
                 for (int k = 0; k < 8; k++)
                 {
                     float angle = k * MathF.PI / 4f;
-                    DrawRun(font, run, at + new Vector2(MathF.Round(MathF.Cos(angle) * d), MathF.Round(MathF.Sin(angle) * d)), size, effect);
+                    DrawRun(font, run, at + new Vector2(MathF.Round(MathF.Cos(angle) * d), MathF.Round(MathF.Sin(angle) * d)), size, spacing, effect);
                 }
-            DrawRun(font, run, at, size, color);
+            DrawRun(font, run, at, size, spacing, color);
             if (text.Caret && line == lines - 1)
             {
                 float caretWidth = MathF.Max(2f, MathF.Round(size / 16f));
@@ -128,27 +128,25 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    private static unsafe float Measure(Font font, ReadOnlySpan<char> run, float size)
+    private static float Measure(Font font, ReadOnlySpan<char> run, float size, float spacing)
     {
         float scale = size / font.BaseSize, width = 0;
         for (int i = 0; i < run.Length; i++)
         {
             int cp = Codepoint(run, ref i);
-            int g = Raylib.GetGlyphIndex(font, cp);
-            width += Advance(font, g) * scale;
+            width += Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale + spacing;
         }
-        return width;
+        return run.IsEmpty ? 0 : width - spacing;
     }
 
-    private static unsafe void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 at, float size, RColor color)
+    private static void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 at, float size, float spacing, RColor color)
     {
         float scale = size / font.BaseSize, x = at.X;
         for (int i = 0; i < run.Length; i++)
         {
             int cp = Codepoint(run, ref i);
-            int g = Raylib.GetGlyphIndex(font, cp);
             if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), size, color);
-            x += Advance(font, g) * scale;
+            x += Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale + spacing;
         }
     }
 
