@@ -16,6 +16,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly RaylibColor BarColor = new(18, 18, 22, 255);
     private const int MaxTrianglesPerBatch = 2048;
+    // The colour-cycling background's shader: "_FogColor" at the bottom of the picture blending into "_SkyColor" at its top.
+    private const string SkyGradientShader = "Custom/ColorChange1";
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
     private bool drawing;
@@ -131,6 +133,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (triangles.Length < 3) return;
 
         var tint = material?.Color ?? EngineColor.White;
+        bool gradient = material != null && material.ShaderName == SkyGradientShader;
+        var fog = gradient ? material!.GetColor("_FogColor") : default;
+        var sky = gradient ? material!.GetColor("_SkyColor") : default;
         var scale = material?.MainTextureScale ?? Vector2.One;
         var offset = material?.MainTextureOffset ?? Vector2.Zero;
         uint textureId = Rlgl.GetTextureIdDefault();
@@ -164,8 +169,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 int i = triangles[t];
                 if ((uint)i >= (uint)vertices.Length) i = 0;
+                var coord = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = (i < colors.Length ? colors[i] : EngineColor.White) * tint;
-                var st = (i < uv.Length ? uv[i] : Vector2.Zero) * scale + offset;
+                if (gradient) c *= EngineColor.Lerp(fog, sky, coord.Y);
+                var st = coord * scale + offset;
                 var p = Vector3.Transform(vertices[i], world);
                 Rlgl.Color4f(c.r, c.g, c.b, c.a);
                 // Engine v runs up the picture; GL rows start at the picture's top.

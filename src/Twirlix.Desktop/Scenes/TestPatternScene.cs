@@ -5,7 +5,7 @@ namespace Twirlix.Desktop.Scenes;
 
 /// <summary>
 /// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
-/// exactly fill the view with a red mark in its top-right corner, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view. If the
+/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view. If the
 /// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
 /// </summary>
 public static class TestPatternScene
@@ -31,6 +31,15 @@ public static class TestPatternScene
         background.Material = new Material { Name = "Checker", MainTexture = Checker(9, 16, 60) };
         background.Transform.LocalScale = new Vector3(1.44f, 1f, 2.56f);
         background.Transform.LocalPosition = new Vector3(0, -1, 0);
+
+        // A band along the bottom edge in the background's colour-cycling shader: orange at its foot, blue at its head.
+        var band = b.Create<MeshRenderer>("Gradient band");
+        band.Mesh = Mesh.CreatePlane(1f, 1);
+        band.Material = new Material("Custom/ColorChange1") { Name = "Gradient" };
+        band.Material.SetColor("_FogColor", new Color(1f, 0.5f, 0f));
+        band.Material.SetColor("_SkyColor", new Color(0f, 0.5f, 1f));
+        band.Transform.LocalScale = new Vector3(14.4f, 1f, 2f);
+        band.Transform.LocalPosition = new Vector3(0, -0.5f, -11.8f);
 
         var quad = b.Create<MeshRenderer>("Turning quad");
         quad.Mesh = Mesh.CreatePlane(6f, 1);

@@ -34,6 +34,12 @@ public class ProgramWindowTests
         // The red cell of the checker sits in the top-right corner of the game view, right side up.
         AssertNear(new Color(0.9f, 0.1f, 0.1f), picture.GetPixel(view.X + view.Width - 5, view.Y + 5), "top-right of the view");
         AssertNear(new Color(0.85f, 0.85f, 0.8f), picture.GetPixel(view.X + 5, view.Y + 5), "top-left of the view");
+        // The gradient band fills the bottom 2 of the view's 25.6 world units, orange at its foot, blue at its head.
+        int bandTop = view.Y + view.Height - (int)MathF.Round(view.Height * 2f / 25.6f);
+        var foot = picture.GetPixel(view.X + view.Width / 2, view.Y + view.Height - 2);
+        var head = picture.GetPixel(view.X + view.Width / 2, bandTop + 2);
+        Assert.True(foot.r > 0.85f && foot.b < 0.15f, $"band foot {foot}");
+        Assert.True(head.r < 0.15f && head.b > 0.85f, $"band head {head}");
         if (view.X > 0) AssertNear(Bar, picture.GetPixel(view.X / 2, height / 2), "side bar");
         if (view.Y > 0) AssertNear(Bar, picture.GetPixel(width / 2, view.Y / 2), "top bar");
         if (view.Y > 0) AssertNear(Bar, picture.GetPixel(width / 2, height - 1 - view.Y / 2), "bottom bar");
@@ -61,7 +67,7 @@ public class ProgramWindowTests
         Assert.Contains("test pattern: frame 5 pointer up at 189,440", run.Log);
         Assert.DoesNotContain("frame 6 pointer", run.Log);
         Assert.DoesNotContain("frame 7 pointer", run.Log);
-        Assert.Contains("test pattern: frame 8 key Escape", run.Log);   // Escape is the game's, not a close request
+        Assert.Contains("test pattern: frame 8 key Escape", run.Log);
         Assert.Contains("test pattern: frame 9 key K", run.Log);
         Assert.Contains("Twirlix ended after 12 frames", run.Log);
 
