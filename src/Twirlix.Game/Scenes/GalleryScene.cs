@@ -22,11 +22,9 @@ public static class GalleryScene
         var atlas = EngineHost.Current?.Sprites ?? throw new InvalidOperationException("the gallery needs a running host");
         AddArt(atlas);
 
+        b.Create<Camera>("Camera").BackgroundColor = Backdrop;   // the backdrop: an empty scene in one colour
         var root = b.Create("Gallery");
         root.AddComponent<Canvas>();
-        var backdrop = root.AddComponent<Sprite>();
-        backdrop.SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
-        backdrop.Color = Backdrop;
 
         Text(b, root, "Widget gallery", 0, 870, 72, Color.White, TextEffect.Outline);
         Text(b, root, "buttons · fills · labels · input · groups · eases", 0, 800, 30, Dim);
