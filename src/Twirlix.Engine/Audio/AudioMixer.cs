@@ -17,25 +17,19 @@ public sealed class AudioMixer
     // Below the knee the mix is untouched; above it the sum bends smoothly towards ±1.
     private const float Knee = 0.8f;
 
-    private readonly List<AudioSource> voices = new();
+    private readonly List<AudioVoice> voices = new();
 
     /// <summary>Sources currently held by the mixer (playing or fading out).</summary>
     internal int VoiceCount => voices.Count;
 
-    internal void Register(AudioSource source)
+    /// <summary>Takes a voice that starts playing; one already held (playing or fading out) simply carries on.</summary>
+    internal void Register(AudioVoice voice)
     {
-        if (source.mixer == this) return;
-        source.mixer = this;
-        source.envelope = 0f;
-        voices.Add(source);
-    }
-
-    internal void Forget(AudioSource source)
-    {
-        if (source.mixer != this) return;
-        voices.Remove(source);
-        source.mixer = null;
-        source.envelope = 0f;
+        if (voice.Mixer == this) return;
+        voice.Mixer?.voices.Remove(voice);   // a source that moved to another host's mixer
+        voice.Mixer = this;
+        voice.Envelope = 0f;
+        voices.Add(voice);
     }
 
     /// <summary>Fills <paramref name="stereo"/> (interleaved left, right) with the next samples of the mix.</summary>
@@ -46,42 +40,44 @@ public sealed class AudioMixer
         // Backwards with swap-removal: a finished voice is replaced by one already mixed.
         for (int v = voices.Count - 1; v >= 0; v--)
         {
-            var source = voices[v];
-            if (!source.IsAlive) source.IsPlaying = false;   // destroyed without a disable step: fade out all the same
-            if (MixVoice(source, stereo, frames)) continue;
+            var voice = voices[v];
+            if (!voice.Source.IsAlive) voice.Playing = false;   // destroyed without a disable step: fade out all the same
+            if (MixVoice(voice, stereo, frames)) continue;
             int last = voices.Count - 1;
             voices[v] = voices[last];
             voices.RemoveAt(last);
-            source.mixer = null;
-            source.envelope = 0f;
+            voice.Mixer = null;
+            voice.Envelope = 0f;
         }
         SoftClip(stereo);
     }
 
     /// <summary>Adds one voice to the buffer; false once it has finished (stopped and faded, or ended).</summary>
-    private static bool MixVoice(AudioSource s, Span<float> output, int frames)
+    private static bool MixVoice(AudioVoice s, Span<float> output, int frames)
     {
-        var clip = s.voiceClip!;
+        var source = s.Source;
+        var clip = s.Clip!;
         float[] data = clip.Samples;
         int channels = clip.Channels;
         int length = clip.Frames;
         double baseStep = (double)clip.SampleRate / SampleRate;
 
-        bool audible = s.Pitch > 0f;                        // also false for NaN
-        float targetGain = audible ? s.Volume : 0f;
-        if (s.envelope <= 0f)
+        float pitch = source.Pitch;
+        bool audible = pitch > 0f && float.IsFinite(pitch);
+        float targetGain = audible ? source.Volume : 0f;
+        if (s.Envelope <= 0f)
         {
             // A fresh voice starts at its settings; only later changes glide.
-            s.gain = targetGain;
-            if (audible) s.rate = s.Pitch;
+            s.Gain = targetGain;
+            if (audible) s.Rate = pitch;
         }
-        float targetRate = audible ? s.Pitch : s.rate;      // a silent pitch holds the rate while fading out
-        float envTarget = s.IsPlaying ? 1f : 0f;
+        float targetRate = audible ? pitch : s.Rate;        // a silent pitch holds the rate while fading out
+        float envTarget = s.Playing ? 1f : 0f;
         const float envStep = 1f / RampFrames;
-        bool loop = s.Loop;
+        bool loop = source.Loop;
 
-        double pos = s.position;
-        float gain = s.gain, rate = s.rate, env = s.envelope;
+        double pos = s.Position;
+        float gain = s.Gain, rate = s.Rate, env = s.Envelope;
         bool alive = true;
         for (int f = 0; f < frames; f++)
         {
@@ -109,15 +105,15 @@ public sealed class AudioMixer
             pos += rate * baseStep;
             if (pos >= length)
             {
-                if (!loop) { s.IsPlaying = false; alive = false; break; }
+                if (!loop) { s.Playing = false; alive = false; break; }
                 pos -= length;
                 if (pos >= length) pos %= length;            // a rate above the clip length per sample
             }
         }
-        s.position = pos;
-        s.gain = gain;
-        s.rate = rate;
-        s.envelope = alive ? env : 0f;
+        s.Position = pos;
+        s.Gain = gain;
+        s.Rate = rate;
+        s.Envelope = alive ? env : 0f;
         return alive;
     }
 

@@ -3,19 +3,12 @@ namespace Twirlix.Engine;
 /// <summary>
 /// Plays one clip through the host's mixer: play, stop, loop, volume (0..1) and pitch as a playback-rate
 /// factor (any positive value; 2 plays twice as fast and an octave up). Disabling or destroying the
-/// source stops it.
+/// source stops it; a copy made with Instantiate starts stopped.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f;
-
-    // Voice state, owned by the mixer while the source is registered with it.
-    internal AudioMixer? mixer;        // set while registered (playing or fading out)
-    internal AudioClip? voiceClip;     // the clip of the current playback; a new Clip waits for the next Play
-    internal double position;          // in clip frames
-    internal float gain;               // smoothed volume
-    internal float rate;               // smoothed pitch
-    internal float envelope;           // 0..1 start / stop ramp; 0 on a fresh voice, whose smoothers start at their targets
+    private AudioVoice? voice;
 
     /// <summary>The clip to play; a change takes effect at the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
@@ -30,14 +23,14 @@ public sealed class AudioSource : Behaviour
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Playback-rate factor; values at or below 0 are treated as silent. Changes glide over a few milliseconds.</summary>
+    /// <summary>Playback-rate factor; values at or below 0 (or not finite) are treated as silent. Changes glide over a few milliseconds.</summary>
     public float Pitch { get; set; } = 1f;
 
     /// <summary>Distance within which the sound is not attenuated (kept for callers; the desktop mix is flat).</summary>
     public float MinDistance { get; set; } = 1f;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a disable, or the end of a non-looping clip.</summary>
-    public bool IsPlaying { get; internal set; }
+    public bool IsPlaying => Own is { Playing: true };
 
     /// <summary>
     /// Starts the clip from its beginning through the mixer of the current host. Does nothing without a
@@ -47,15 +40,21 @@ public sealed class AudioSource : Behaviour
     {
         var host = EngineHost.Current;
         if (Clip == null || Clip.Frames == 0 || !IsActiveAndEnabled || host == null) return;
-        if (mixer != null && mixer != host.Audio) mixer.Forget(this);
-        voiceClip = Clip;
-        position = 0;
-        IsPlaying = true;
-        host.Audio.Register(this);
+        var v = Own ?? (voice = new AudioVoice(this));
+        v.Clip = Clip;
+        v.Position = 0;
+        v.Playing = true;
+        host.Audio.Register(v);
     }
 
     /// <summary>Stops playback; the mixer fades the last few milliseconds out so the cut does not click.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        if (Own is { } v) v.Playing = false;
+    }
+
+    /// <summary>This source's own voice; a copy still carries its template's until it first plays.</summary>
+    private AudioVoice? Own => voice?.Source == this ? voice : null;
 
     /// <inheritdoc/>
     protected override void OnDisable() => Stop();

@@ -234,6 +234,43 @@ public class AudioMixerTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Pitch_NotAPositiveNumber_IsSilent(float pitch)
+    {
+        using var host = new TestHost();
+        var source = Source(host, Tone(300, Rate, Rate), loop: true);
+        source.Play();
+        MixFrames(host, 1000);
+        source.Pitch = pitch;
+        var tail = MixFrames(host, Rate / 10);
+        Assert.All(tail, y => Assert.True(float.IsFinite(y)));
+        Assert.All(tail[(Rate / 10)..], y => Assert.Equal(0f, y, 4));   // the second 50 ms
+        source.Pitch = 1f;
+        Assert.True(Left(MixFrames(host, 4000)).Skip(Settle).Max() > 0.45f, "a positive pitch plays again");
+    }
+
+    [Fact]
+    public void Instantiate_CopyOfAPlayingSourceStartsStopped()
+    {
+        using var host = new TestHost();
+        var original = Source(host, Constant(0.25f, 500), loop: true);
+        original.Play();
+        MixFrames(host, 500);
+        var copy = SceneObject.Instantiate(original.GameObject).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0.25f, MixFrames(host, 500)[2 * Settle], 5);
+
+        copy.Play();
+        Assert.Equal(0.5f, MixFrames(host, 500)[2 * Settle], 5);
+        copy.Stop();
+        Assert.True(original.IsPlaying);
+        Assert.Equal(0.25f, MixFrames(host, 500)[2 * Settle], 5);
+    }
+
+    [Theory]
     [InlineData(new[] { 0.3f, 0.3f, 0.3f })]
     [InlineData(new[] { 1f, 1f })]
     [InlineData(new[] { 1f, 1f, 1f, 1f })]
