@@ -133,7 +133,7 @@ public class PointerEventTests
             button = UiFixture.Button(b, "ok", 0, 0);
             button.OnClick += () => journal.Add("ok.button");
             UiFixture.Listener(button.GameObject, journal, "ok");
-            button.GameObject.AddComponent<ClickRecorder>().journal = journal;
+            button.GameObject.AddComponent<ClickRecorder>().Journal = journal;
             button.IsEnabled = false;
         });
         host.Step();
@@ -266,5 +266,24 @@ public class PointerEventTests
         host.Tap(0, 0);
         Assert.Equal(new[] { "press:True", "press:False", "bg.click" }, journal);
         Assert.Contains(host.Log.Texts, t => t.Contains("boom"));
+    }
+
+    [Fact]
+    public void InstantiatedButton_ClicksTheCopysOwnHandler()
+    {
+        using var host = UiFixture.Host();
+        var journal = new List<string>();
+        host.Build(b =>
+        {
+            var template = UiFixture.Button(b, "template", -300, 0);
+            template.GameObject.AddComponent<ClickRecorder>().Journal = journal;
+            var copy = SceneObject.Instantiate(template.GameObject);
+            copy.Name = "copy";
+            copy.Transform.LocalPosition = new Vector3(300, 0, 0);
+        });
+        host.Step();
+        host.Tap(300, 0);
+        host.Tap(-300, 0);
+        Assert.Equal(new[] { "copy.handler", "template.handler" }, journal);
     }
 }

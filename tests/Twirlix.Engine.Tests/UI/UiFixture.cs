@@ -68,6 +68,8 @@ internal static class UiFixture
 /// <summary>A click handler on a button object (like a game's click forwarder).</summary>
 public sealed class ClickRecorder : Behaviour, IClickHandler
 {
-    public List<string>? journal;
-    public void OnClick() => journal?.Add($"{Name}.handler");
+    // A delegate rather than the list itself: copies made by Instantiate get their own lists, but share delegates.
+    public Action<string>? write;
+    public List<string> Journal { set => write = value.Add; }
+    public void OnClick() => write?.Invoke($"{Name}.handler");
 }
