@@ -26,7 +26,7 @@ public static class TweenSetters
         return tween;
     }
 
-    /// <summary>With <paramref name="unscaled"/> the tween runs on real time, so it also runs at time scale 0.</summary>
+    /// <summary>With <paramref name="unscaled"/> the tween runs on real time, so it also runs at time scale 0 (inside a sequence the sequence's clock counts).</summary>
     public static T SetUpdate<T>(this T tween, bool unscaled) where T : Tween
     {
         tween.unscaled = unscaled;

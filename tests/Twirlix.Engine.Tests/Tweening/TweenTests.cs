@@ -179,4 +179,30 @@ public class TweenTests
         host.Step(2);
         Assert.Equal(new Color(1f, 0.5f, 0.2f, 1f), colour);
     }
+
+    [Fact]
+    public void Runner_SteadyStepsAllocateNothing()
+    {
+        using var host = new TestHost(frameSeconds: 0.1f);
+        var box = NewObject(host).Transform;
+        var mover = NewObject(host, "mover");
+        float value = 0f;
+        var colour = Color.White;
+        Tween.Move(box, new Vector3(3, 0, 0), 0.7f).SetLoops(-1, LoopType.Yoyo);
+        Tween.Tint(() => colour, c => colour = c, Color.Clear, 0.5f).SetLoops(-1);
+        Tween.Sequence().Append(Tween.Float(() => value, v => value = v, 1f, 0.4f))
+            .Join(Tween.Scale(box, Vector3.One * 2, 0.3f)).AppendInterval(0.2f).SetLoops(-1, LoopType.Yoyo);
+        Tween.MoveByOptions(mover, new Dictionary<string, object>
+        {
+            ["path"] = new[] { new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 1) },
+            ["time"] = 1000f,
+            ["orienttopath"] = true,
+        });
+        var runner = host.Engine.Tweens;
+        for (int i = 0; i < 10; i++) runner.Advance(0.1f, 0.1f);      // first steps read start values
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) runner.Advance(0.016f, 0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector3.Zero, mover.Transform.Position);
+    }
 }
