@@ -54,6 +54,8 @@ public static class Program
             using var renderer = new RaylibRenderer(textures, ui);
             using var audio = new RaylibAudioDevice(host.Audio, host.Log);
             host.Renderer = renderer;
+            var view = window.View;   // the scene's creation steps already see the real screen size
+            (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             registerScenes(host);
             host.LoadSceneNow(0);
             Run(host, window, renderer, new RaylibInput(replay), audio, new WindowScreenshots(cli.Screenshots, host.Log), cli);

@@ -51,6 +51,8 @@ public static class TestPatternScene
     /// <summary>Logs presses, releases and keys with the frame and screen position, so scripted input can be checked.</summary>
     private sealed class InputEcho : Behaviour
     {
+        protected override void Awake() => Log.Info($"test pattern: screen {Screen.Width}x{Screen.Height} at creation");
+
         protected override void Update()
         {
             var p = Input.PointerPosition;

@@ -63,6 +63,7 @@ public class ProgramWindowTests
         var run = runner.RunInWindow("--scene", "testpattern", "--window", "1000x600", "--frames", "12", "--replay", script);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
+        Assert.Contains("test pattern: screen 338x600 at creation", run.Log);
         Assert.Contains("test pattern: frame 3 pointer down at 169,450 of 338x600", run.Log);
         Assert.Contains("test pattern: frame 5 pointer up at 189,440", run.Log);
         Assert.DoesNotContain("frame 6 pointer", run.Log);

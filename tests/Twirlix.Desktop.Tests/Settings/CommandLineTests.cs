@@ -36,6 +36,7 @@ public class CommandLineTests
         Assert.Null(cli.Scene);
         Assert.Empty(cli.Screenshots);
         Assert.False(cli.FixedStep);
+        Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
     }
 
     [Theory]
