@@ -14,8 +14,7 @@ public static class SceneTable
 
     private static readonly Dictionary<string, Action<EngineHost>> Entries = new(StringComparer.OrdinalIgnoreCase)
     {
-        // Until the game's own scenes land, "game" shows the test pattern.
-        ["game"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
+        ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
     };

@@ -177,13 +177,14 @@ internal sealed class World
     {
         if (pendingDestroy.Count == 0) return;
         float now = host.TimeState.time;
+        int kept = 0;
         for (int i = 0; i < pendingDestroy.Count; i++)
         {
             var (obj, at) = pendingDestroy[i];
-            if (at > now) continue;
-            DestroyNow(obj);
+            if (at <= now) DestroyNow(obj);
+            else if (obj.IsAlive) pendingDestroy[kept++] = pendingDestroy[i];   // not due yet
         }
-        pendingDestroy.RemoveAll(p => !p.obj.IsAlive || p.at <= now);
+        pendingDestroy.RemoveRange(kept, pendingDestroy.Count - kept);
         Compact();
     }
 

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Twirlix.Bench;
+
+/// <summary>
+/// The real window: whole-process time of a one-frame run of the game and its peak memory, beside a bare
+/// Raylib-cs program (a window, one texture, one text line) built the same way (Release), on one Xvfb display.
+/// </summary>
+public static class StartupBench
+{
+    private const int Runs = 9;
+
+    public static void Run(TextWriter output)
+    {
+        var root = FindRoot();
+        Build(root, "src/Twirlix.Desktop");
+        Build(root, "bench/BareRaylib");
+        var game = Path.Combine(root, "src/Twirlix.Desktop/bin/Release/net10.0/Twirlix.dll");
+        var bare = Path.Combine(root, "bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll");
+        var data = Path.Combine(Path.GetTempPath(), "twirlix-startup-" + Guid.NewGuid().ToString("N"));
+
+        using var display = XDisplay.Start();
+        // The first game run fills the art cache, as the first launch on a machine does; it is not counted.
+        Measure(display.Name, game, $"--data-dir {data} --frames 1");
+        var gameRuns = new List<(double s, long kib)>();
+        var bareRuns = new List<(double s, long kib)>();
+        for (int i = 0; i < Runs; i++)
+        {
+            gameRuns.Add(Measure(display.Name, game, $"--data-dir {data} --frames 1"));
+            bareRuns.Add(Measure(display.Name, bare, "1"));
+        }
+        var g = Median(gameRuns);
+        var b = Median(bareRuns);
+        output.WriteLine($"startup: one-frame run, median of {Runs}: game {g.s:0.000} s, bare Raylib-cs {b.s:0.000} s, ratio {g.s / b.s:0.00}");
+        output.WriteLine($"startup: peak memory, median: game {g.kib / 1024.0:0.0} MiB, bare {b.kib / 1024.0:0.0} MiB");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    private static (double s, long kib) Median(List<(double s, long kib)> runs) =>
+        (runs.Select(r => r.s).Order().ElementAt(runs.Count / 2), runs.Select(r => r.kib).Order().ElementAt(runs.Count / 2));
+
+    /// <summary>Runs the program under /usr/bin/time for its wall time and peak resident size.</summary>
+    private static (double s, long kib) Measure(string display, string dll, string arguments)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%e %M\" dotnet {dll} {arguments}")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        var lines = p.StandardError.ReadToEnd().Trim().Split('\n');
+        p.WaitForExit();
+        var parts = lines[^1].Trim().Split(' ');
+        return (double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), long.Parse(parts[1]));
+    }
+
+    private static void Build(string root, string project)
+    {
+        using var p = Process.Start(new ProcessStartInfo("dotnet", $"build {Path.Combine(root, project)} -c Release -v q --nologo")
+        { RedirectStandardOutput = true, UseShellExecute = false })!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed");
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("run the benchmark from inside the repository");
+    }
+
+    /// <summary>A private Xvfb display for the runs.</summary>
+    private sealed class XDisplay : IDisposable
+    {
+        private readonly Process process;
+        public string Name { get; }
+
+        private XDisplay(Process process, string name)
+        {
+            this.process = process;
+            Name = name;
+        }
+
+        public static XDisplay Start()
+        {
+            var name = $":{Random.Shared.Next(200, 900)}";
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1280x1024x24 -nolisten tcp")
+            { RedirectStandardError = true, UseShellExecute = false })!;
+            Thread.Sleep(800);
+            return new XDisplay(p, name);
+        }
+
+        public void Dispose()
+        {
+            try { process.Kill(); process.WaitForExit(2000); } catch (InvalidOperationException) { }
+            process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Game.Scenes;
+
+/// <summary>
+/// The first playable scene: one spinner in the middle of the screen under a camera looking down, the whirr
+/// and click in the sound manager, a full-screen listener routing swipes to the spinner and the rotation number.
+/// </summary>
+public static class PlayScene
+{
+    /// <summary>Folder (inside the persistent data folder) of the generated-art cache.</summary>
+    public const string ArtCacheFolder = "art-cache";
+
+    /// <summary>Builds the scene into the current host; <paramref name="design"/> picks the spinner picture.</summary>
+    public static void Build(SceneBuilder b, int design = 0)
+    {
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the scene needs a running host");
+        var designs = SpinnerArt.LoadOrCreateAll(Path.Combine(Application.PersistentDataPath, ArtCacheFolder));
+        host.Sprites.AddRange(UiArt.CreateAll());
+
+        var backdrop = b.Create("Backdrop");
+        backdrop.Transform.Position = new Vector3(0, -5, 0);
+        Plane(backdrop, "Unlit/Texture", BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f)));
+
+        var cameraObject = b.Create("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 20, 0);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 12.8f;
+        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.12f);
+        cameraObject.AddComponent<GameCamera>().planeBg = backdrop;
+
+        var spinnerObject = b.Create("Spinner");
+        spinnerObject.Transform.Position = new Vector3(0, 0, 0.6f);
+        var spinner = spinnerObject.AddComponent<CubeRotater>();
+        var picture = b.Create("Picture", spinnerObject.Transform);
+        picture.Transform.LocalScale = new Vector3(0.95f, 1, 0.95f);
+        Plane(picture, "Unlit/Transparent", designs[design % designs.Length]);
+        spinner.rotateTarget = picture.Transform;
+
+        var sound = b.Create<SoundManager>("SoundManager");
+        var click = sound.GameObject.AddComponent<AudioSource>();
+        click.Clip = SoundArt.CreateClick();
+        sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
+        sound.audioSources = new AudioSource?[] { click };
+        sound.spinner = sound.GameObject.AddComponent<AudioSource>();
+        sound.spinner.Clip = SoundArt.CreateWhirrLoop();
+        sound.spinner.Loop = true;
+
+        var ui = b.Create("UI");
+        ui.AddComponent<Canvas>();
+        var background = b.Create("Background", ui.Transform);
+        background.AddComponent<Widget>().SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
+        var listener = background.AddComponent<EventListener>();
+
+        var number = Text(b, ui, "0", 760, 200, Color.White);
+        Text(b, ui, "RPM", 660, 56, new Color(0.75f, 0.80f, 0.95f));
+        Text(b, ui, "Swipe around the centre to spin", -820, 44, new Color(0.75f, 0.80f, 0.95f, 0.8f));
+
+        var routing = ui.AddComponent<PlayRouting>();
+        routing.background = listener;
+        routing.spinner = spinner;
+        routing.rotationLabel = number;
+    }
+
+    private static void Plane(GameObject on, string shader, Texture2D picture)
+    {
+        var renderer = on.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreatePlane(10);
+        renderer.Material = new Material(shader) { MainTexture = picture };
+    }
+
+    private static Label Text(SceneBuilder b, GameObject parent, string text, float y, float size, Color color)
+    {
+        var label = b.Create(text, parent.Transform).AddComponent<Label>();
+        label.Transform.LocalPosition = new Vector3(0, y, 0);
+        label.SetSize(1000, size * 1.3f);
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Effect = TextEffect.Shadow;
+        return label;
+    }
+}

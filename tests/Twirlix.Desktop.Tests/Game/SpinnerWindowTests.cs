@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text;
+
+using Twirlix.Engine;
+
+namespace Twirlix.Desktop.Tests;
+
+public class SpinnerWindowTests
+{
+    private const int Width = 540, Height = 960;
+
+    /// <summary>
+    /// A slow counter-clockwise drag around the window centre (window pixels, y down), from 30° below the
+    /// right-hand side to 120° above it, so no sample crosses the left horizontal line.
+    /// </summary>
+    private static string CounterClockwiseSwipe()
+    {
+        var script = new StringBuilder("# a slow counter-clockwise swipe around the centre\n");
+        float cx = Width / 2f, cy = Height / 2f, r = 200;
+        (float x, float y) At(float degrees) =>
+            (cx + r * MathF.Cos(degrees * MathF.PI / 180), cy - r * MathF.Sin(degrees * MathF.PI / 180));
+        var (x0, y0) = At(-30);
+        script.AppendLine(CultureInfo.InvariantCulture, $"5 down {x0:0} {y0:0}");
+        int frame = 6;
+        for (float a = -27; a <= 120; a += 3, frame++)
+        {
+            var (x, y) = At(a);
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame} move {x:0} {y:0}");
+        }
+        var (x1, y1) = At(123);
+        script.AppendLine(CultureInfo.InvariantCulture, $"{frame} up {x1:0} {y1:0}");
+        return script.ToString();
+    }
+
+    [WindowFact]
+    public void ReplayedCounterClockwiseSwipe_LeavesTheSpinnerTurningCounterClockwise()
+    {
+        using var runner = new ProgramRunner();
+        var replay = runner.PathOf("swipe.txt");
+        File.WriteAllText(replay, CounterClockwiseSwipe());
+        var first = runner.PathOf("f80.png");
+        var next = runner.PathOf("f81.png");
+
+        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", "90", "--replay", replay,
+            "--screenshot", $"80:{first}", "--screenshot", $"81:{next}");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
+        Assert.Contains("mouse button down!", run.Log);
+        Assert.Contains("mouse button up ", run.Log);
+        var speeds = run.Log.Split('\n')
+            .Where(l => l.Contains("angleSpeed: "))
+            .Select(l => float.Parse(l[(l.IndexOf("angleSpeed: ", StringComparison.Ordinal) + 12)..], CultureInfo.InvariantCulture))
+            .Where(s => s != 0)
+            .ToList();
+        Assert.True(speeds.Count > 10, "the spinner should report its speed every frame while it turns");
+        Assert.True(speeds[0] > 0, "a counter-clockwise swipe gives a positive speed");
+        Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second < p.First), "the speed falls every frame");
+
+        // On screen: the second frame shows the first one turned counter-clockwise by about one frame's speed.
+        var turn = ScreenTurn(Load(first), Load(next));
+        Assert.InRange(turn, 5, 55);
+    }
+
+    private static Texture2D Load(string path) => PictureCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException(path);
+
+    /// <summary>
+    /// The angle (degrees, counter-clockwise on screen positive) by which the picture around the window centre
+    /// turned from <paramref name="a"/> to <paramref name="b"/>, searched within ±59° (the three-lobe design
+    /// repeats every 120°, so a smaller turn is unambiguous).
+    /// </summary>
+    private static int ScreenTurn(Texture2D a, Texture2D b)
+    {
+        float[] ringA = Ring(a), ringB = Ring(b);
+        int best = 0;
+        double bestError = double.MaxValue;
+        for (int s = -59; s <= 59; s++)
+        {
+            double error = 0;
+            for (int i = 0; i < 360; i++)
+            {
+                var d = ringB[(i + s + 360) % 360] - ringA[i];
+                error += d * d;
+            }
+            if (error < bestError) { bestError = error; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>Brightness around two rings about the centre, one sample per degree, angles counter-clockwise.</summary>
+    private static float[] Ring(Texture2D picture)
+    {
+        var ring = new float[360];
+        float cx = picture.Width / 2f, cy = picture.Height / 2f;
+        foreach (var radius in new[] { picture.Width * 0.16f, picture.Width * 0.22f })
+        {
+            for (int deg = 0; deg < 360; deg++)
+            {
+                int x = (int)(cx + radius * MathF.Cos(deg * MathF.PI / 180));
+                int y = (int)(cy - radius * MathF.Sin(deg * MathF.PI / 180));
+                var c = picture.GetPixel(x, y);
+                ring[deg] += c.r + c.g + c.b;
+            }
+        }
+        return ring;
+    }
+}
