@@ -6,14 +6,14 @@ namespace Twirlix.Desktop.Backend;
 /// <summary>The --screenshot requests: PNGs of the whole window, read from the back buffer after their frame is drawn.</summary>
 public sealed class WindowScreenshots
 {
-    private readonly IReadOnlyList<ScreenshotRequest> requests;
+    private readonly ScreenshotRequest[] requests;
     private readonly LogHub log;
     private readonly HashSet<int> taken = new();
 
     /// <summary>Takes <paramref name="requests"/>, reporting writes and failures to <paramref name="log"/>.</summary>
     public WindowScreenshots(IReadOnlyList<ScreenshotRequest> requests, LogHub log)
     {
-        this.requests = requests;
+        this.requests = requests.ToArray();   // an array: looping over it each frame allocates nothing
         this.log = log;
     }
 
