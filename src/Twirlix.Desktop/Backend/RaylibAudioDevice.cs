@@ -57,6 +57,7 @@ public sealed class RaylibAudioDevice : IDisposable
         active = this;
         Raylib.SetAudioStreamCallback(stream, &Pull);
         Raylib.PlayAudioStream(stream);
+        log.Info($"Audio: playing through the default device at {AudioMixer.SampleRate} Hz.");
     }
 
     /// <summary>Once per frame, after the frame: mixes just enough new sound to refill the queue.</summary>

@@ -45,6 +45,9 @@ public class SpinnerWindowTests
             "--screenshot", $"80:{first}", "--screenshot", $"81:{next}");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
+        // CI gives ALSA a null device so the sound path runs for real there.
+        if (Environment.GetEnvironmentVariable("CI_EXPECT_AUDIO") == "1")
+            Assert.Contains("Audio: playing through the default device", run.Log);
         Assert.Contains("mouse button down!", run.Log);
         Assert.Contains("mouse button up ", run.Log);
         var speeds = run.Log.Split('\n')
