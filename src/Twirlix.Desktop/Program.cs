@@ -51,7 +51,8 @@ public static class Program
             using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log);
-            using var renderer = new RaylibRenderer(textures, ui);
+            using var imageFilters = new RaylibImageFilters(host.Log);
+            using var renderer = new RaylibRenderer(textures, ui, imageFilters);
             using var audio = new RaylibAudioDevice(host.Audio, host.Log);
             host.Renderer = renderer;
             var view = window.View;   // the scene's creation steps already see the real screen size

@@ -9,7 +9,8 @@ namespace Twirlix.Desktop.Backend;
 
 /// <summary>
 /// Draws frames into the window's back buffer: bars in a dark neutral colour, then each camera pass inside the
-/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order), then the UI.
+/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order; through the
+/// camera's image filters when it has any), then the UI.
 /// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -20,13 +21,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const string SkyGradientShader = "Custom/ColorChange1";
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
+    private readonly RaylibImageFilters filters;
     private bool drawing;
 
-    /// <summary>Draws with GPU copies from <paramref name="textures"/> and hands the UI to <paramref name="ui"/>.</summary>
-    public RaylibRenderer(RaylibTextureCache textures, RaylibUiRenderer ui)
+    /// <summary>
+    /// Draws with GPU copies from <paramref name="textures"/>, hands the UI to <paramref name="ui"/> and runs
+    /// cameras' image filters through <paramref name="filters"/>.
+    /// </summary>
+    public RaylibRenderer(RaylibTextureCache textures, RaylibUiRenderer ui, RaylibImageFilters filters)
     {
         this.textures = textures;
         this.ui = ui;
+        this.filters = filters;
     }
 
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
@@ -100,14 +106,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight)
     {
+        if (pass.Source is { } source)
+        {
+            // Filtered: the renderers go to the camera's own target, the filters' last copy to the view.
+            filters.BeginScene(source);
+            Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
+            DrawRenderers(pass, 0, 0, source.Width, source.Height);
+            filters.EndScene();
+            filters.Run(pass, view, windowHeight);
+            return;
+        }
         if (pass.ClearFlags == CameraClearFlags.SolidColor)
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
             Raylib.ClearBackground(ToRaylib(pass.BackgroundColor));
             Raylib.EndScissorMode();
         }
+        DrawRenderers(pass, view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+    }
+
+    /// <summary>The pass's renderers into the current target's viewport (GL coordinates: origin bottom-left).</summary>
+    private void DrawRenderers(CameraPass pass, int x, int y, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();   // batched vertices use the matrices current when they are flushed
-        Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.Viewport(x, y, width, height);
         // Our matrices are row-vector System.Numerics ones; their memory order is the column-major order rlgl reads.
         var projection = pass.Projection;
         var viewMatrix = pass.View;

@@ -5,7 +5,7 @@ namespace Twirlix.Desktop.Scenes;
 
 /// <summary>
 /// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
-/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view. If the
+/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view, B switches a blur filter on the camera. If the
 /// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
 /// </summary>
 public static class TestPatternScene
@@ -24,6 +24,8 @@ public static class TestPatternScene
         camera.BackgroundColor = new Color(0.1f, 0.1f, 0.15f);
         camera.Transform.LocalPosition = new Vector3(0, 10, 0);
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var blur = camera.GameObject.AddComponent<Blur>();
+        blur.Enabled = false;
 
         // 10 × 10 plane scaled to the 14.4 × 25.6 view, as the game's background planes are.
         var background = b.Create<MeshRenderer>("Background");
@@ -45,12 +47,14 @@ public static class TestPatternScene
         quad.Mesh = Mesh.CreatePlane(6f, 1);
         quad.Material = new Material { Name = "Arrow", MainTexture = Arrow(128) };
         quad.GameObject.AddComponent<Turner>();
-        b.Create<InputEcho>("Input echo");
+        b.Create<InputEcho>("Input echo").Blur = blur;
     }
 
     /// <summary>Logs presses, releases and keys with the frame and screen position, so scripted input can be checked.</summary>
     private sealed class InputEcho : Behaviour
     {
+        public Blur? Blur;
+
         protected override void Awake() => Log.Info($"test pattern: screen {Screen.Width}x{Screen.Height} at creation");
 
         protected override void Update()
@@ -61,6 +65,27 @@ public static class TestPatternScene
             for (var key = Key.Escape; key <= Key.F12; key++)
                 if (Input.GetKeyDown(key)) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
             if (Input.GetKeyDown(Key.K)) ScreenCapture.CaptureScreenshot(CaptureName);
+            if (Input.GetKeyDown(Key.B) && Blur != null) Blur.Enabled = !Blur.Enabled;
+        }
+    }
+
+    /// <summary>Blurs the camera's image at a quarter of its size: down-scale, one blur pass per axis, up-scale.</summary>
+    internal sealed class Blur : ImageFilter
+    {
+        private readonly Material material = new("Hidden/FastBlur");
+
+        protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            int w = source.Width >> 2, h = source.Height >> 2;
+            var a = RenderTexture.GetTemporary(w, h);
+            Graphics.Blit(source, a);
+            material.SetFloat("_Parameter", 3.5f / 4f);
+            var b = RenderTexture.GetTemporary(w, h);
+            Graphics.Blit(a, b, material, 0);
+            Graphics.Blit(b, a, material, 1);
+            RenderTexture.ReleaseTemporary(b);
+            Graphics.Blit(a, destination);
+            RenderTexture.ReleaseTemporary(a);
         }
     }
 

@@ -23,12 +23,16 @@ public sealed class EngineHost
     internal readonly TweenRunner Tweens = new();
     internal readonly SceneDrawBuilder SceneDraw;
     internal readonly ScreenCaptureQueue Capture;
+    internal readonly RenderTargetPool RenderTargets = new();
 
     /// <summary>The mixer of every playing audio source; an audio device pulls its output.</summary>
     public AudioMixer Audio { get; } = new();
 
     /// <summary>The drawing backend, or null to run without drawing (tests still get the draw list).</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Whether the backend carries out cameras' image filters (the draw list records them either way).</summary>
+    public bool SupportsImageFilters { get; set; } = true;
 
     /// <summary>The draw list of the last frame (reused every frame).</summary>
     public DrawList Frame { get; } = new();

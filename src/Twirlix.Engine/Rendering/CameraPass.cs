@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Twirlix.Engine;
 
@@ -9,6 +10,10 @@ namespace Twirlix.Engine;
 public sealed class CameraPass
 {
     private SceneDrawItem[] items = new SceneDrawItem[16];
+    private BlitCommand[] blits = new BlitCommand[8];
+    private int blitCount;
+    private readonly List<KeyValuePair<string, float>> blitFloats = new();
+    private RenderTexture? sceneTarget, screenTarget;
 
     /// <summary>The camera this pass draws for.</summary>
     public Camera Camera { get; private set; } = null!;
@@ -27,6 +32,22 @@ public sealed class CameraPass
     /// <summary>The renderers in drawing order.</summary>
     public ReadOnlySpan<SceneDrawItem> Items => items.AsSpan(0, Count);
 
+    /// <summary>
+    /// With image filters on the camera: the target the renderers are drawn into instead of the screen (the
+    /// first filter's source); null without filters.
+    /// </summary>
+    public RenderTexture? Source { get; private set; }
+
+    /// <summary>The copies the camera's image filters recorded, in order; the last filter writes <see cref="ScreenTarget"/>.</summary>
+    public ReadOnlySpan<BlitCommand> Blits => blits.AsSpan(0, blitCount);
+
+    /// <summary>The game view as a blit destination (meaningful only while <see cref="Source"/> is set).</summary>
+    public RenderTexture? ScreenTarget => Source == null ? null : screenTarget;
+
+    /// <summary>The material's float parameters as they were when <paramref name="blit"/> was recorded.</summary>
+    public ReadOnlySpan<KeyValuePair<string, float>> FloatsOf(in BlitCommand blit) =>
+        CollectionsMarshal.AsSpan(blitFloats).Slice(blit.FloatStart, blit.FloatCount);
+
     internal void Begin(Camera camera)
     {
         Camera = camera;
@@ -44,6 +65,25 @@ public sealed class CameraPass
         items[Count++] = item;
     }
 
+    /// <summary>Switches the pass to drawing through filters; returns the target the renderers go to.</summary>
+    internal RenderTexture BeginFilters(int width, int height)
+    {
+        sceneTarget ??= new RenderTexture(width, height, "camera");
+        screenTarget ??= new RenderTexture(width, height, "screen");
+        sceneTarget.Resize(width, height);
+        screenTarget.Resize(width, height);
+        sceneTarget.Smooth = true;
+        return Source = sceneTarget;
+    }
+
+    internal void AddBlit(RenderTexture source, RenderTexture destination, Material? material, int pass)
+    {
+        int start = blitFloats.Count;
+        material?.CopyFloatsTo(blitFloats);
+        if (blitCount == blits.Length) Array.Resize(ref blits, blits.Length * 2);
+        blits[blitCount++] = new BlitCommand(source, destination, material, material == null ? -1 : pass, start, blitFloats.Count - start);
+    }
+
     internal void Sort(Comparison<SceneDrawItem> order) => items.AsSpan(0, Count).Sort(order);
 
     /// <summary>Forgets this frame's renderers so destroyed ones are not kept alive.</summary>
@@ -51,6 +91,10 @@ public sealed class CameraPass
     {
         Array.Clear(items, 0, Count);
         Count = 0;
+        Array.Clear(blits, 0, blitCount);
+        blitCount = 0;
+        blitFloats.Clear();
+        Source = null;
         Camera = null!;
     }
 }

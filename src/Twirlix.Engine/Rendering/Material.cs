@@ -66,6 +66,12 @@ public sealed class Material
     /// <summary>Whether a colour or float parameter of that name has been set.</summary>
     public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name);
 
+    /// <summary>Appends every float parameter (no allocation: the dictionary's enumerator is a struct).</summary>
+    internal void CopyFloatsTo(List<KeyValuePair<string, float>> into)
+    {
+        foreach (var pair in floats) into.Add(pair);
+    }
+
     /// <inheritdoc/>
     public override string ToString() => Name.Length > 0 ? Name : ShaderName;
 }

@@ -10,6 +10,7 @@ internal sealed class SceneDrawBuilder
 {
     private readonly EngineHost host;
     private readonly List<Camera> cameras = new();
+    private readonly List<ImageFilter> filters = new();
     private (MeshRenderer renderer, Matrix4x4 world, int order)[] renderers = new (MeshRenderer, Matrix4x4, int)[32];
     private int rendererCount;
 
@@ -23,6 +24,9 @@ internal sealed class SceneDrawBuilder
     };
 
     internal SceneDrawBuilder(EngineHost host) => this.host = host;
+
+    /// <summary>The pass whose image filters are running, which <see cref="Graphics.Blit"/> records into.</summary>
+    internal CameraPass? FilteringPass { get; private set; }
 
     internal void Build(SceneDrawList list)
     {
@@ -41,6 +45,7 @@ internal sealed class SceneDrawBuilder
                 pass.Add(new SceneDrawItem(renderer, renderer.Mesh!, renderer.Material, world, distance, order));
             }
             pass.Sort(DrawOrder);
+            RunFilters(camera, pass);
         }
         cameras.Clear();
         Array.Clear(renderers, 0, rendererCount);
@@ -64,6 +69,32 @@ internal sealed class SceneDrawBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Lets the camera's started, enabled filters record their blits, chained: each reads what the one before
+    /// wrote (through a pooled screen-sized target) and the last writes the screen.
+    /// </summary>
+    private void RunFilters(Camera camera, CameraPass pass)
+    {
+        var components = camera.GameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ImageFilter { live: true, started: true } filter && filter.IsAlive) filters.Add(filter);
+        if (filters.Count == 0) return;
+
+        int width = Math.Max(1, host.ScreenWidth), height = Math.Max(1, host.ScreenHeight);
+        var source = pass.BeginFilters(width, height);
+        FilteringPass = pass;
+        for (int k = 0; k < filters.Count; k++)
+        {
+            var destination = k == filters.Count - 1 ? pass.ScreenTarget! : host.RenderTargets.Get(width, height);
+            try { filters[k].RunRenderImage(source, destination); }
+            catch (Exception e) { host.Log.Exception(e, filters[k]); }
+            if (source != pass.Source) host.RenderTargets.Release(source);
+            source = destination;
+        }
+        FilteringPass = null;
+        filters.Clear();
     }
 
     private void InsertByDepth(Camera camera)

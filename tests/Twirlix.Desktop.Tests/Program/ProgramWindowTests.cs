@@ -79,6 +79,27 @@ public class ProgramWindowTests
         AssertNear(new Color(0.85f, 0.85f, 0.8f), capture.GetPixel(4, 4), "top-left of the capture");
     }
 
+    [WindowFact]
+    public void ImageFilter_BlursTheCameraImageOnceSwitchedOn()
+    {
+        using var runner = new ProgramRunner();
+        File.WriteAllText(runner.PathOf("blur.replay"), "2 key B\n");
+        var sharp = runner.RunInWindow("--scene", "testpattern", "--frames", "5", "--screenshot", $"5:{runner.PathOf("sharp.png")}");
+        var blurred = runner.RunInWindow("--scene", "testpattern", "--frames", "5", "--screenshot", $"5:{runner.PathOf("blurred.png")}",
+            "--replay", runner.PathOf("blur.replay"));
+        Assert.True(sharp.ExitCode == 0 && blurred.ExitCode == 0, sharp.StandardError + blurred.StandardError);
+
+        // Across the edge between two checker cells (60 pixels wide at this size) in the second row of cells.
+        int Shades(string file)
+        {
+            var picture = PictureCodec.Decode(File.ReadAllBytes(file))!;
+            return Enumerable.Range(40, 40).Select(x => picture.GetPixel(x, 90)).Distinct().Count();
+        }
+        Assert.Equal(2, Shades(runner.PathOf("sharp.png")));
+        Assert.True(Shades(runner.PathOf("blurred.png")) >= 8, "the edge is soft after the blur");
+        Assert.DoesNotContain("[E]", blurred.Log);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, null, "unknown option '--bogus'")]
     [InlineData(new[] { "--frames", "0" }, null, "option --frames wants a whole number above 0, not '0'")]
