@@ -85,7 +85,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var color = ToRaylib(text.Color);
         if (color.A == 0) return;
         var font = fonts.Get(text.FontSize * unit, out float size, out float spacing);
-        var s = text.Text ?? "";
+        var s = text.Text.Span;
         var min = ToTarget(new Vector2(text.Min.X, text.Max.Y));     // top-left in target pixels
         var max = ToTarget(new Vector2(text.Max.X, text.Min.Y));
         float step = MathF.Round(size * LineSpacing);
@@ -100,9 +100,9 @@ public sealed class RaylibUiRenderer : IDisposable
         int start = 0;
         for (int line = 0; line < lines; line++)
         {
-            int end = s.IndexOf('\n', start);
-            if (end < 0) end = s.Length;
-            var run = s.AsSpan(start, end - start);
+            int end = s[start..].IndexOf('\n');
+            end = end < 0 ? s.Length : start + end;
+            var run = s[start..end];
             float w = Measure(font, run, size, spacing);
             float left = text.Alignment switch
             {

@@ -66,10 +66,10 @@ public class InputField : Label
         bool focused = ui?.Focused == this;
         if (!focused && Text.Length == 0)
         {
-            EmitText(list, world, alpha, Placeholder, PlaceholderColor, caret: false);
+            EmitText(list, world, alpha, Placeholder.AsMemory(), PlaceholderColor, caret: false);
             return;
         }
         bool caretOn = focused && ((int)MathF.Floor((ui!.Now - focusTime) * 2f) & 1) == 0;
-        EmitText(list, world, alpha, Text, Color, caretOn);
+        EmitText(list, world, alpha, Text.AsMemory(), Color, caretOn);
     }
 }

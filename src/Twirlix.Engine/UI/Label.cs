@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Twirlix.Engine;
@@ -15,8 +16,30 @@ public enum TextEffect { None, Shadow, Outline }
 /// </summary>
 public class Label : Widget
 {
+    private string? text = "";
+    private char[]? digits;
+    private int digitCount;
+
     /// <summary>The text; '\n' starts a new line.</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => text ??= new string(digits!, 0, digitCount);
+        set => text = value ?? "";
+    }
+
+    /// <summary>
+    /// Shows a number, formatted into the label's own buffer: a counter that changes every frame makes no
+    /// new string each time.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        digits ??= new char[11];
+        value.TryFormat(digits, out digitCount, default, CultureInfo.InvariantCulture);
+        text = null;
+    }
+
+    /// <summary>The characters to draw.</summary>
+    internal ReadOnlyMemory<char> Chars => text != null ? text.AsMemory() : digits.AsMemory(0, digitCount);
 
     /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;
@@ -34,10 +57,10 @@ public class Label : Widget
     public Vector2 EffectDistance { get; set; } = new(3f, -3f);
 
     internal override void Emit(UiDrawList list, in Matrix4x4 world, float alpha) =>
-        EmitText(list, world, alpha, Text, Color, caret: false);
+        EmitText(list, world, alpha, Chars, Color, caret: false);
 
     /// <summary>Adds a text placed in this widget's rectangle with this label's style.</summary>
-    internal void EmitText(UiDrawList list, in Matrix4x4 world, float alpha, string text, Color color, bool caret)
+    internal void EmitText(UiDrawList list, in Matrix4x4 world, float alpha, ReadOnlyMemory<char> text, Color color, bool caret)
     {
         color.a *= alpha;
         if (color.a <= 0f || (text.Length == 0 && !caret)) return;

@@ -73,8 +73,8 @@ public struct UiQuad
 /// </summary>
 public struct UiText
 {
-    /// <summary>The text; lines split at '\n'.</summary>
-    public string Text;
+    /// <summary>The text's characters (a label's own buffer for numbers); lines split at '\n'.</summary>
+    public ReadOnlyMemory<char> Text;
     /// <summary>Font size (line height) in reference pixels.</summary>
     public float FontSize;
     /// <summary>Text colour with the final alpha.</summary>

@@ -23,6 +23,6 @@ public sealed class PlayRouting : Behaviour
 
     protected override void Update()
     {
-        if (!IsNone(spinner) && !IsNone(rotationLabel)) rotationLabel!.Text = NumberText.Of(spinner!.GetRotateNumber());
+        if (!IsNone(spinner) && !IsNone(rotationLabel)) rotationLabel!.SetNumber(spinner!.GetRotateNumber());
     }
 }

@@ -102,7 +102,7 @@ public class InputFieldTests
         var (host, field, _) = Scene();
         using var _h = host;
         var text = host.Engine.Frame.Ui.Texts[0];
-        Assert.Equal("Your name", text.Text);
+        Assert.Equal("Your name", text.Text.ToString());
         Assert.Equal(field.PlaceholderColor, text.Color);
         Assert.Equal(1, text.QuadIndex);                      // over its background
 
@@ -112,7 +112,7 @@ public class InputFieldTests
         {
             host.Step();
             var texts = host.Engine.Frame.Ui.Texts;      // an empty field without its caret shows no text at all
-            Assert.True(texts.Length == 0 || texts[0].Text == "");
+            Assert.True(texts.Length == 0 || texts[0].Text.Length == 0);
             carets.Add(texts.Length > 0 && texts[0].Caret);
         }
         Assert.Contains(true, carets);

@@ -107,7 +107,7 @@ public class UiDrawListTests
             l.EffectDistance = new Vector2(2, 2);
         });
         var t = Assert.Single(Draw(host).Texts.ToArray());
-        Assert.Equal("Twirlix", t.Text);
+        Assert.Equal("Twirlix", t.Text.ToString());
         Assert.Equal(120f, t.FontSize, 4);
         Assert.Equal(new Vector2(-450, 425), t.Min);
         Assert.Equal(new Vector2(450, 575), t.Max);
