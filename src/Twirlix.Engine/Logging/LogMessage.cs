@@ -34,20 +34,24 @@ public ref struct LogMessage
     /// <summary>Appends a span part.</summary>
     public void AppendFormatted(ReadOnlySpan<char> s) => AppendSpan(s);
 
-    /// <summary>Appends a value in its default text form.</summary>
+    // The common number types get their own overloads: a generic part reached through an interface test
+    // would box them, and these lines are written every frame.
+    /// <summary>Appends a float in its default text form.</summary>
+    public void AppendFormatted(float value) => AppendFormatted(value, null);
+    /// <summary>Appends a double in its default text form.</summary>
+    public void AppendFormatted(double value) => AppendFormatted(value, null);
+    /// <summary>Appends an integer.</summary>
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
+    /// <summary>Appends a long integer.</summary>
+    public void AppendFormatted(long value) => AppendFormatted(value, null);
+    /// <summary>Appends "True" or "False".</summary>
+    public void AppendFormatted(bool value) => AppendSpan(value ? "True" : "False");
+
+    /// <summary>Appends any other value in its default text form.</summary>
     public void AppendFormatted<T>(T value)
     {
-        if (value is ISpanFormattable)
-        {
-            int written;
-            while (!((ISpanFormattable)value).TryFormat(buffer.AsSpan(length), out written, default, CultureInfo.InvariantCulture))
-                Grow(buffer.Length);
-            length += written;
-        }
-        else
-        {
-            AppendSpan(value?.ToString());
-        }
+        if (value is ISpanFormattable formattable) AppendFormatted(formattable, null);
+        else AppendSpan(value?.ToString());
     }
 
     /// <summary>Appends a value with a format string.</summary>

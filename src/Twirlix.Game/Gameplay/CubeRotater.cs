@@ -113,8 +113,7 @@ public sealed class CubeRotater : Behaviour
             if (!IsNone(sound)) sound!.PlaySpinnerSound(Math.Clamp(speed / 100, 0.3f, 1.0f), speed * 2 / 100);
         }
 
-        // "G" is the default text form; naming it takes the constrained formatting path, which never boxes.
-        Log.Info($"angleSpeed: {angleSpeed:G}");
+        Log.Info($"angleSpeed: {angleSpeed}");
         TurnTarget(angleSpeed);
     }
 

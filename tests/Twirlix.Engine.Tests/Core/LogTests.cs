@@ -25,6 +25,28 @@ public class LogTests
         Assert.Equal("speed: 12.5 state 2 x", host.Log.Texts.Last());
     }
 
+    private sealed class NullSink : ILogSink
+    {
+        public int lines;
+        public void Write(LogLevel level, ReadOnlySpan<char> message) => lines++;
+    }
+
+    [Fact]
+    public void InterpolatedNumbers_AreFormattedWithoutAllocating()
+    {
+        using var host = new TestHost();
+        host.Engine.Log.RemoveSink(host.Log);
+        var sink = new NullSink();
+        host.Engine.Log.AddSink(sink);
+        float speed = -474.81714f;
+        int state = 2;
+        Log.Info($"mouse button up {speed}  {state} {1.5} {7L} {true}");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Log.Info($"mouse button up {speed}  {state} {1.5} {7L} {true}");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, sink.lines);
+    }
+
     [Fact]
     public void FileSink_RotatesPastItsSize_KeepingAFewFiles()
     {
