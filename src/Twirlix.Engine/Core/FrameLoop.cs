@@ -31,9 +31,8 @@ public sealed class FrameLoop
         time.BeginFrame(realDeltaSeconds);                 // advance time (scaled delta is capped)
         host.Input.BeginFrame();                           // poll input queued since the last frame
 
-        int steps = 0;                                     // fixed steps, with an accumulator
-        while (time.TakeFixedStep() && steps++ < MaxFixedStepsPerFrame)
-            host.World.ForEachLive(FixedStep);
+        for (int steps = 0; steps < MaxFixedStepsPerFrame && time.TakeFixedStep(); steps++)
+            host.World.ForEachLive(FixedStep);             // fixed steps, with an accumulator
         time.EndFixedSteps();
 
         host.World.RunPendingStarts();                     // Start once, before the first Update
