@@ -78,9 +78,9 @@ internal static class ArtPaint
             // Half vector between the light and the viewer (0, 0, 1).
             float hx = LightX, hy = LightY, hz = LightZ + 1f;
             float hl = MathF.Sqrt(hx * hx + hy * hy + hz * hz);
-            float spec = MathF.Pow(Math.Max(0f, (u * hx + v * hy + z * hz) / hl), 40f) * gloss;
+            float highlight = MathF.Pow(Math.Max(0f, (u * hx + v * hy + z * hz) / hl), 40f) * gloss;
             var c = Shade(color, (diffuse - 0.62f) * 0.9f);
-            c = Shade(c, spec);
+            c = Shade(c, highlight);
             if (d > -1.2f) c = Shade(c, -0.25f);
             return c;
         };
