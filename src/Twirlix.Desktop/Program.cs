@@ -3,6 +3,7 @@ using Twirlix.Desktop.Backend;
 using Twirlix.Desktop.Scenes;
 using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
+using Twirlix.Game;
 
 namespace Twirlix.Desktop;
 
@@ -46,6 +47,7 @@ public static class Program
         var host = new EngineHost(dataFolder, logSinks: sinks);
         host.MakeCurrent();
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        GameAssets.BeginLoading(dataFolder);   // pictures and sounds are made while the window opens
         try
         {
             using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);

@@ -16,28 +16,23 @@ public sealed class RaylibTextureCache : IDisposable
     {
         if (uploaded.TryGetValue(picture, out var entry) && entry.version == picture.Version) return entry.gpu;
         if (entry.gpu.Id != 0) Raylib.UnloadTexture(entry.gpu);
+        // Smooth pictures carry their mipmap chain, made here: a software GL driver takes a tenth of a second
+        // for each glGenerateMipmap, which made the first frame wait.
+        var (pixels, levels) = picture.Smooth ? MipmapChain.Build(picture.Pixels, picture.Width, picture.Height) : (picture.Pixels, 1);
         Texture2D gpu;
-        fixed (byte* pixels = picture.Pixels)
+        fixed (byte* data = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = data,
                 Width = picture.Width,
                 Height = picture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (picture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(gpu, picture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         uploaded[picture] = (gpu, picture.Version);
         return gpu;

@@ -13,20 +13,15 @@ public sealed class RaylibWindow : IDisposable
     private bool open;
 
     /// <summary>
-    /// Opens the window, asking for 4x MSAA (and trying again without it where the driver refuses) and, unless
-    /// <paramref name="vsync"/> is false, vertical sync. Escape is left to the game.
+    /// Opens the window with vertical sync unless <paramref name="vsync"/> is false. Escape is left to the game.
     /// </summary>
     public RaylibWindow(WindowSize size, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // No multisampling: every picture is drawn anti-aliased already and quads have transparent borders,
+        // so it would smooth nothing while costing a tenth of a second and 20 MiB at start-up.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(size.Width, size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(size.Width, size.Height, Title);
-        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         open = true;
         Raylib.SetWindowMinSize(64, 64);

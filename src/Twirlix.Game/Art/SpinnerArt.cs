@@ -47,15 +47,22 @@ public static class SpinnerArt
         return ArtCache.LoadOrCreate(cacheFolder, PictureName(index), GeneratorVersion, Size, Size, () => CreateDesign(index));
     }
 
-    /// <summary>Every design through the cache, read or drawn side by side: the start-up path.</summary>
-    public static Texture2D[] LoadOrCreateAll(string cacheFolder)
+    /// <summary>
+    /// Every design through the cache, read or drawn side by side: the start-up path. Cache problems go to
+    /// <paramref name="problems"/> when given (off the main thread there is no log to write to), else to the log.
+    /// </summary>
+    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems = null)
     {
         var pictures = new Texture2D[DesignCount];
-        var problems = new string?[DesignCount];
+        var found = new string?[DesignCount];
         Parallel.For(0, pictures.Length, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size,
-            () => CreateDesign(i), out problems[i]));
-        foreach (var problem in problems)
-            if (problem != null) Log.Warning(problem);
+            () => CreateDesign(i), out found[i]));
+        foreach (var problem in found)
+        {
+            if (problem == null) continue;
+            if (problems != null) problems.Add(problem);
+            else Log.Warning(problem);
+        }
         return pictures;
     }
 

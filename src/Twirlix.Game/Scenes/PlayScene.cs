@@ -9,19 +9,16 @@ namespace Twirlix.Game.Scenes;
 /// </summary>
 public static class PlayScene
 {
-    /// <summary>Folder (inside the persistent data folder) of the generated-art cache.</summary>
-    public const string ArtCacheFolder = "art-cache";
-
     /// <summary>Builds the scene into the current host; <paramref name="design"/> picks the spinner picture.</summary>
     public static void Build(SceneBuilder b, int design = 0)
     {
         var host = EngineHost.Current ?? throw new InvalidOperationException("the scene needs a running host");
-        var designs = SpinnerArt.LoadOrCreateAll(Path.Combine(Application.PersistentDataPath, ArtCacheFolder));
-        host.Sprites.AddRange(UiArt.CreateAll());
+        var assets = GameAssets.ForThisRun();
+        host.Sprites.AddRange(assets.UiSprites);
 
         var backdrop = b.Create("Backdrop");
         backdrop.Transform.Position = new Vector3(0, -5, 0);
-        Plane(backdrop, "Unlit/Texture", BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f)));
+        Plane(backdrop, "Unlit/Texture", assets.Backdrop);
 
         var cameraObject = b.Create("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 20, 0);
@@ -36,16 +33,16 @@ public static class PlayScene
         var spinner = spinnerObject.AddComponent<CubeRotater>();
         var picture = b.Create("Picture", spinnerObject.Transform);
         picture.Transform.LocalScale = new Vector3(0.95f, 1, 0.95f);
-        Plane(picture, "Unlit/Transparent", designs[design % designs.Length]);
+        Plane(picture, "Unlit/Transparent", assets.Designs[design % assets.Designs.Count]);
         spinner.rotateTarget = picture.Transform;
 
         var sound = b.Create<SoundManager>("SoundManager");
         var click = sound.GameObject.AddComponent<AudioSource>();
-        click.Clip = SoundArt.CreateClick();
+        click.Clip = assets.Click;
         sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
         sound.audioSources = new AudioSource?[] { click };
         sound.spinner = sound.GameObject.AddComponent<AudioSource>();
-        sound.spinner.Clip = SoundArt.CreateWhirrLoop();
+        sound.spinner.Clip = assets.Whirr;
         sound.spinner.Loop = true;
 
         var ui = b.Create("UI");

@@ -1,0 +1,55 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// The generated pictures and sounds of one run, made once. The desktop starts making them on a worker
+/// thread before its window opens, so the two overlap; the scene that needs them waits for them.
+/// </summary>
+public sealed class GameAssets
+{
+    /// <summary>Folder (inside the persistent data folder) of the generated-art cache.</summary>
+    public const string ArtCacheFolder = "art-cache";
+
+    private static Task<GameAssets>? loading;
+    private List<string>? problems = new();
+
+    static GameAssets() => StaticReset.Register(() => loading = null);
+
+    private GameAssets(string persistentDataPath)
+    {
+        Designs = SpinnerArt.LoadOrCreateAll(Path.Combine(persistentDataPath, ArtCacheFolder), problems);
+        UiSprites = UiArt.CreateAll();
+        Backdrop = BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f));
+        Whirr = SoundArt.CreateWhirrLoop();
+        Click = SoundArt.CreateClick();
+    }
+
+    /// <summary>The spinner designs, in design order.</summary>
+    public IReadOnlyList<Texture2D> Designs { get; }
+    /// <summary>The menus' sprites by name.</summary>
+    public IReadOnlyDictionary<string, Texture2D> UiSprites { get; }
+    /// <summary>The picture behind the spinners.</summary>
+    public Texture2D Backdrop { get; }
+    /// <summary>The spin loop.</summary>
+    public AudioClip Whirr { get; }
+    /// <summary>The button click.</summary>
+    public AudioClip Click { get; }
+
+    /// <summary>Starts making this run's assets on a worker thread (nothing happens if they are already under way).</summary>
+    public static void BeginLoading(string persistentDataPath) =>
+        loading ??= Task.Run(() => new GameAssets(persistentDataPath));
+
+    /// <summary>This run's assets, waiting for them or making them now; what went wrong is logged here, once.</summary>
+    public static GameAssets ForThisRun()
+    {
+        loading ??= Task.FromResult(new GameAssets(Application.PersistentDataPath));
+        var assets = loading.GetAwaiter().GetResult();
+        if (assets.problems is { } found)
+        {
+            assets.problems = null;
+            foreach (var problem in found) Log.Warning(problem);
+        }
+        return assets;
+    }
+}
