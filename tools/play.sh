@@ -3,4 +3,5 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/install-deps.sh
-exec dotnet run --project src/Twirlix.Desktop -c Release -- "$@"
+game="$(bash tools/publish.sh)"
+exec dotnet "$game" "$@"

@@ -4,7 +4,8 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// The real window: whole-process time of a one-frame run of the game and its peak memory, beside a bare
-/// Raylib-cs program (a window, one texture, one text line) built the same way (Release), on one Xvfb display.
+/// Raylib-cs program (a window, one texture, one text line) built the same way (tools/publish.sh, as the run
+/// command builds the game), on one Xvfb display.
 /// </summary>
 public static class StartupBench
 {
@@ -13,10 +14,8 @@ public static class StartupBench
     public static void Run(TextWriter output)
     {
         var root = FindRoot();
-        Build(root, "src/Twirlix.Desktop");
-        Build(root, "bench/BareRaylib");
-        var game = Path.Combine(root, "src/Twirlix.Desktop/bin/Release/net10.0/Twirlix.dll");
-        var bare = Path.Combine(root, "bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll");
+        var game = Publish(root, "src/Twirlix.Desktop", "Twirlix");
+        var bare = Publish(root, "bench/BareRaylib", "BareRaylib");
         var data = Path.Combine(Path.GetTempPath(), "twirlix-startup-" + Guid.NewGuid().ToString("N"));
 
         using var display = XDisplay.Start();
@@ -57,13 +56,16 @@ public static class StartupBench
         return (double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), long.Parse(parts[1]));
     }
 
-    private static void Build(string root, string project)
+    /// <summary>Builds a program with the same script the run command uses; returns its main assembly.</summary>
+    private static string Publish(string root, string project, string name)
     {
-        using var p = Process.Start(new ProcessStartInfo("dotnet", $"build {Path.Combine(root, project)} -c Release -v q --nologo")
-        { RedirectStandardOutput = true, UseShellExecute = false })!;
-        p.StandardOutput.ReadToEnd();
+        var psi = new ProcessStartInfo("bash", $"tools/publish.sh {project} {name}")
+        { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = root };
+        using var p = Process.Start(psi)!;
+        var path = p.StandardOutput.ReadToEnd().Trim();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed");
+        return path;
     }
 
     private static string FindRoot()

@@ -25,54 +25,130 @@ public sealed class RaylibFonts : IDisposable
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713 })
         .ToArray();
 
+    private const int GlyphPadding = 4;
     private readonly LogHub log;
     private readonly Dictionary<int, Font> bySize = new();
+    private readonly List<int> missing = new();
+    // The search of the font folders and the file read run on a worker from the start, beside the window.
+    private readonly Task<(string? path, byte[]? data)> found;
     private bool resolved;
     private string? path;
+    private byte[]? data;
     private Font builtIn;
 
-    /// <summary>Creates the cache; the font file is looked for on first use.</summary>
-    public RaylibFonts(LogHub log) => this.log = log;
+    /// <summary>Creates the cache and starts looking for the font file.</summary>
+    public RaylibFonts(LogHub log)
+    {
+        this.log = log;
+        found = Task.Run(() =>
+        {
+            var file = FindFontFile(SystemFontFolders());
+            try { return (file, file == null ? null : File.ReadAllBytes(file)); }
+            catch (IOException) { return (file, null); }
+            catch (UnauthorizedAccessException) { return (file, null); }
+        });
+    }
 
     /// <summary>The loaded font file, or null while the built-in font is used.</summary>
     public string? FontPath => path;
 
     /// <summary>
+    /// Makes the glyphs for every text size of a frame that has none yet, side by side: rasterising is the
+    /// slow part of the first frame, and each size is independent of the others.
+    /// </summary>
+    public unsafe void Prepare(ReadOnlySpan<UiText> texts, float unit)
+    {
+        if (!resolved) Resolve();
+        if (data == null) return;
+        missing.Clear();
+        foreach (ref readonly var text in texts)
+        {
+            int size = GlyphSize(text.FontSize * unit);
+            if (!bySize.ContainsKey(size) && !missing.Contains(size)) missing.Add(size);
+        }
+        if (missing.Count == 0) return;
+        var made = new (nint glyphs, nint recs, Image atlas)[missing.Count];
+        var sizes = missing.ToArray();
+        Parallel.For(0, sizes.Length, i => made[i] = Rasterise(data, sizes[i]));
+        for (int i = 0; i < sizes.Length; i++) Upload(sizes[i], made[i]);
+    }
+
+    /// <summary>
     /// The font for text <paramref name="pixelSize"/> target pixels high, the size to draw it at (equal to
     /// its glyph size for small and medium text, so it maps pixel for pixel) and the gap between letters.
     /// </summary>
-    public Font Get(float pixelSize, out float drawSize, out float spacing)
+    public unsafe Font Get(float pixelSize, out float drawSize, out float spacing)
     {
         if (!resolved) Resolve();
         int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 1024);
         drawSize = px;
         spacing = 0f;
-        if (path == null)
+        if (data == null)
         {
             spacing = MathF.Max(1f, MathF.Round(px / 10f));    // the built-in glyphs carry no gap of their own
             return builtIn;
         }
-        int size = px <= ExactUpTo ? px : (px + LargeStep - 1) / LargeStep * LargeStep;
+        int size = GlyphSize(pixelSize);
         if (bySize.TryGetValue(size, out var font)) return font;
-
-        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id)
+        Upload(size, Rasterise(data, size));
+        if (data == null)
         {
-            log.Warning($"UI font: could not load {path}, using the built-in font");
-            path = null;
             spacing = MathF.Max(1f, MathF.Round(px / 10f));
             return builtIn;
         }
+        return bySize[size];
+    }
+
+    private static int GlyphSize(float pixelSize)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 1024);
+        return px <= ExactUpTo ? px : (px + LargeStep - 1) / LargeStep * LargeStep;
+    }
+
+    /// <summary>The glyphs of one size and their atlas picture: CPU work only, safe on any thread.</summary>
+    private static unsafe (nint glyphs, nint recs, Image atlas) Rasterise(byte[] file, int size)
+    {
+        fixed (byte* bytes = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(bytes, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return (0, 0, default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            return ((nint)glyphs, (nint)recs, atlas);
+        }
+    }
+
+    /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
+    private unsafe void Upload(int size, (nint glyphs, nint recs, Image atlas) made)
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)made.glyphs,
+            Recs = (Rectangle*)made.recs,
+        };
+        if (made.glyphs != 0 && made.atlas.Width > 0) font.Texture = Raylib.LoadTextureFromImage(made.atlas);
+        if (made.atlas.Width > 0) Raylib.UnloadImage(made.atlas);
+        if (font.Glyphs == null || font.Recs == null || font.Texture.Id == 0)
+        {
+            log.Warning($"UI font: could not load {path}, using the built-in font");
+            data = null;
+            path = null;
+            return;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         bySize[size] = font;
-        return font;
     }
 
     private void Resolve()
     {
         resolved = true;
         builtIn = Raylib.GetFontDefault();
-        path = FindFontFile(SystemFontFolders());
+        (path, data) = found.GetAwaiter().GetResult();
+        if (data == null) path = null;
         if (path != null) log.Info($"UI font: {path}");
         else log.Warning("UI font: no TrueType font (DejaVu, Noto, Liberation, FreeSans...) in the system font folders, using the built-in font");
     }

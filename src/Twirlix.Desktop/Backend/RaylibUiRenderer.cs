@@ -41,6 +41,7 @@ public sealed class RaylibUiRenderer : IDisposable
         originY = y + UiDrawList.ReferenceHeight * 0.5f * scale;
         unit = scale;
 
+        fonts.Prepare(texts, unit);
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
         Rlgl.DisableBackfaceCulling();     // mirrored or rotated widgets wind either way
         int q = 0;

@@ -121,7 +121,7 @@ public sealed class EngineHost
     {
         World.QuitAll();
         World.DestroyAll();
-        Prefs.Save();
+        Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
         Log.Flush();
     }
 
