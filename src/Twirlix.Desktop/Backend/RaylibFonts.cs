@@ -20,15 +20,17 @@ public sealed class RaylibFonts : IDisposable
         "Roboto-Regular.ttf", "OpenSans-Regular.ttf", "Arial.ttf", "segoeui.ttf", "Verdana.ttf",
     };
 
-    // Latin-1 and the typographic marks a game's texts use.
-    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+    // A size starts with the printable ASCII glyphs, half the rasterising of the full set; it gains Latin-1 and
+    // the typographic marks a game's texts use the first time one of its texts needs them.
+    private static readonly int[] Ascii = Enumerable.Range(32, 95).ToArray();
+    private static readonly int[] Extended = Ascii.Concat(Enumerable.Range(160, 96))
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713 })
         .ToArray();
 
     private const int GlyphPadding = 4;
     private readonly LogHub log;
-    private readonly Dictionary<int, Font> bySize = new();
-    private readonly List<int> missing = new();
+    private readonly Dictionary<int, (Font font, bool extended)> bySize = new();
+    private readonly List<(int size, bool extended)> missing = new();
     // The search of the font folders and the file read run on a worker from the start, beside the window.
     private readonly Task<(string? path, byte[]? data)> found;
     private bool resolved;
@@ -64,13 +66,18 @@ public sealed class RaylibFonts : IDisposable
         foreach (ref readonly var text in texts)
         {
             int size = GlyphSize(text.FontSize * unit);
-            if (!bySize.ContainsKey(size) && !missing.Contains(size)) missing.Add(size);
+            bool extended = NeedsExtended(text.Text.Span);
+            if (bySize.TryGetValue(size, out var have) && (have.extended || !extended)) continue;
+            int at = missing.Count - 1;
+            while (at >= 0 && missing[at].size != size) at--;
+            if (at < 0) missing.Add((size, extended));
+            else if (extended) missing[at] = (size, true);
         }
         if (missing.Count == 0) return;
-        var made = new (nint glyphs, nint recs, Image atlas)[missing.Count];
-        var sizes = missing.ToArray();
-        Parallel.For(0, sizes.Length, i => made[i] = Rasterise(data, sizes[i]));
-        for (int i = 0; i < sizes.Length; i++) Upload(sizes[i], made[i]);
+        var work = missing.ToArray();
+        var made = new (nint glyphs, nint recs, Image atlas)[work.Length];
+        Parallel.For(0, work.Length, i => made[i] = Rasterise(data, work[i].size, work[i].extended ? Extended : Ascii));
+        for (int i = 0; i < work.Length; i++) Upload(work[i].size, work[i].extended, made[i]);
     }
 
     /// <summary>
@@ -89,14 +96,21 @@ public sealed class RaylibFonts : IDisposable
             return builtIn;
         }
         int size = GlyphSize(pixelSize);
-        if (bySize.TryGetValue(size, out var font)) return font;
-        Upload(size, Rasterise(data, size));
+        if (bySize.TryGetValue(size, out var have)) return have.font;
+        Upload(size, true, Rasterise(data, size, Extended));
         if (data == null)
         {
             spacing = MathF.Max(1f, MathF.Round(px / 10f));
             return builtIn;
         }
-        return bySize[size];
+        return bySize[size].font;
+    }
+
+    private static bool NeedsExtended(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (c > '~' || (c < ' ' && c != '\n')) return true;
+        return false;
     }
 
     private static int GlyphSize(float pixelSize)
@@ -106,26 +120,26 @@ public sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>The glyphs of one size and their atlas picture: CPU work only, safe on any thread.</summary>
-    private static unsafe (nint glyphs, nint recs, Image atlas) Rasterise(byte[] file, int size)
+    private static unsafe (nint glyphs, nint recs, Image atlas) Rasterise(byte[] file, int size, int[] set)
     {
         fixed (byte* bytes = file)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = set)
         {
-            var glyphs = Raylib.LoadFontData(bytes, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(bytes, file.Length, size, codepoints, set.Length, FontType.Default);
             if (glyphs == null) return (0, 0, default);
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
             return ((nint)glyphs, (nint)recs, atlas);
         }
     }
 
     /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
-    private unsafe void Upload(int size, (nint glyphs, nint recs, Image atlas) made)
+    private unsafe void Upload(int size, bool extended, (nint glyphs, nint recs, Image atlas) made)
     {
         var font = new Font
         {
             BaseSize = size,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = (extended ? Extended : Ascii).Length,
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)made.glyphs,
             Recs = (Rectangle*)made.recs,
@@ -140,7 +154,8 @@ public sealed class RaylibFonts : IDisposable
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        bySize[size] = font;
+        if (bySize.TryGetValue(size, out var old)) Raylib.UnloadFont(old.font);
+        bySize[size] = (font, extended);
     }
 
     private void Resolve()
@@ -190,7 +205,7 @@ public sealed class RaylibFonts : IDisposable
     /// <summary>Frees every loaded size (the built-in font stays with the window).</summary>
     public void Dispose()
     {
-        foreach (var font in bySize.Values) Raylib.UnloadFont(font);
+        foreach (var (font, _) in bySize.Values) Raylib.UnloadFont(font);
         bySize.Clear();
     }
 }
