@@ -19,6 +19,9 @@ public static class Program
         DesktopSettings settings;
         ReplayScript? replay;
         Action<EngineHost> registerScenes;
+        string dataFolder;
+        RotatingFileLogSink? fileLog = null;
+        EngineHost host;
         try
         {
             cli = CommandLine.Parse(args);
@@ -27,27 +30,33 @@ public static class Program
                 Console.Out.Write(CommandLine.Usage);
                 return 0;
             }
-            settings = DesktopSettings.Load(cli, AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable));
+            // Start-up work overlaps: the settings files are read on a worker, the pictures and sounds are made
+            // on others, while this thread opens the log and the preferences (and then the window).
+            var reading = Task.Run(() =>
+                DesktopSettings.Load(cli, AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
+            dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
+            GameAssets.BeginLoading(dataFolder);
+            fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
+            var sinks = new List<ILogSink> { fileLog };
+            if (cli.Verbose) sinks.Add(new ConsoleLogSink());
+            host = new EngineHost(dataFolder, logSinks: sinks);
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
+            settings = reading.GetAwaiter().GetResult();
         }
         catch (UsageException e)
         {
+            fileLog?.Dispose();
             Console.Error.WriteLine($"Twirlix: {e.Message}");
             Console.Error.WriteLine("Run with --help to see the options.");
             return UsageException.ExitCode;
         }
 
-        var dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
-        using var fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
-        var sinks = new List<ILogSink> { fileLog };
-        if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-        var host = new EngineHost(dataFolder, logSinks: sinks);
+        using var log = fileLog;
         host.MakeCurrent();
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
-        GameAssets.BeginLoading(dataFolder);   // pictures and sounds are made while the window opens
         try
         {
             using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
