@@ -40,7 +40,8 @@ internal static class ArtCache
         if (!File.Exists(path)) return null;
         try
         {
-            var picture = PictureCodec.Decode(File.ReadAllBytes(path), name);
+            var bytes = File.ReadAllBytes(path);
+            var picture = PngReader.TryDecode(bytes, name) ?? PictureCodec.Decode(bytes, name);
             if (picture != null && picture.Width == width && picture.Height == height) return picture;
             problem = $"Cached picture {path} is damaged; drawing it again.";
         }
