@@ -3,7 +3,7 @@ using Twirlix.Game;
 
 namespace Twirlix.Bench;
 
-/// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache, and the UI sprites.</summary>
+/// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache, and the UI sprites drawn and read back.</summary>
 public static class ArtTimings
 {
     /// <summary>Writes one line of figures, each the best of the given rounds after a warm-up.</summary>
@@ -14,7 +14,7 @@ public static class ArtTimings
         {
             // One warm-up round so the figures are not dominated by JIT compilation.
             DrawAllDesigns();
-            double fresh = double.MaxValue, firstRun = double.MaxValue, cached = double.MaxValue, cachedAll = double.MaxValue, ui = double.MaxValue;
+            double fresh = double.MaxValue, firstRun = double.MaxValue, cached = double.MaxValue, cachedAll = double.MaxValue, ui = double.MaxValue, uiCached = double.MaxValue;
             for (int round = 0; round < rounds; round++)
             {
                 fresh = Math.Min(fresh, Measure(DrawAllDesigns));
@@ -23,8 +23,10 @@ public static class ArtTimings
                 cached = Math.Min(cached, Measure(() => LoadAllDesigns(folder)));
                 cachedAll = Math.Min(cachedAll, Measure(() => SpinnerArt.LoadOrCreateAll(folder)));
                 ui = Math.Min(ui, Measure(() => UiArt.CreateAll()));
+                UiArt.LoadOrCreateAll(folder, new List<string>());
+                uiCached = Math.Min(uiCached, Measure(() => UiArt.LoadOrCreateAll(folder, new List<string>())));
             }
-            output.WriteLine($"art: {SpinnerArt.DesignCount} designs fresh {fresh:F1} ms, first run (all, drawn and written) {firstRun:F1} ms, from cache one by one {cached:F1} ms, all at once {cachedAll:F1} ms; UI sprites {ui:F1} ms (best of {rounds})");
+            output.WriteLine($"art: {SpinnerArt.DesignCount} designs fresh {fresh:F1} ms, first run (all, drawn and written) {firstRun:F1} ms, from cache one by one {cached:F1} ms, all at once {cachedAll:F1} ms; UI sprites drawn {ui:F1} ms, from cache {uiCached:F1} ms (best of {rounds})");
         }
         finally
         {

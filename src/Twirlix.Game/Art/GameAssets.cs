@@ -18,8 +18,9 @@ public sealed class GameAssets
 
     private GameAssets(string persistentDataPath)
     {
-        Designs = SpinnerArt.LoadOrCreateAll(Path.Combine(persistentDataPath, ArtCacheFolder), problems);
-        UiSprites = UiArt.CreateAll();
+        var cache = Path.Combine(persistentDataPath, ArtCacheFolder);
+        Designs = SpinnerArt.LoadOrCreateAll(cache, problems);
+        UiSprites = UiArt.LoadOrCreateAll(cache, problems);
         Backdrop = BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f));
         Whirr = SoundArt.CreateWhirrLoop();
         Click = SoundArt.CreateClick();

@@ -3,7 +3,7 @@ using Twirlix.Engine;
 namespace Twirlix.Game;
 
 /// <summary>
-/// The sprites of the menus and dialogs, drawn at start-up: buttons and round buttons in four states,
+/// The sprites of the menus and dialogs, drawn once and then read from the art cache: buttons and round buttons in four states,
 /// white icons, the tutorial hand, a panel, plain fills, the logo and the app icon.
 /// </summary>
 public static class UiArt
@@ -22,25 +22,55 @@ public static class UiArt
     private static readonly Color GreyTop = ArtPaint.Hex(0xC3C9CE);
     private static readonly Color GreyBottom = ArtPaint.Hex(0x9AA2A9);
 
-    /// <summary>Draws every sprite, keyed by name.</summary>
+    /// <summary>Bumped whenever the drawing changes, so cached sprites of an older look are not reused.</summary>
+    public const int GeneratorVersion = 1;
+
+    /// <summary>Draws every sprite afresh, keyed by name.</summary>
     public static Dictionary<string, Texture2D> CreateAll()
     {
-        var makers = new List<(string Name, Func<Texture2D> Make)>();
-        foreach (var state in States)
-        {
-            makers.Add(($"button_{state}", () => Button(state, rounded: true)));
-            makers.Add(($"round_{state}", () => Button(state, rounded: false)));
-        }
-        foreach (var (name, outline) in IconShapes.All) makers.Add((name, () => Icon(name, outline)));
-        makers.Add(("hand", Hand));
-        makers.Add(("panel", Panel));
-        makers.Add(("white", White));
-        makers.Add(("circle", Circle));
-        makers.Add(("logo", Logo));
-        makers.Add(("icon", AppIcon));
-
+        var makers = Makers();
         var pictures = new Texture2D[makers.Count];
         Parallel.For(0, makers.Count, i => pictures[i] = makers[i].Make());
+        return Named(makers, pictures);
+    }
+
+    /// <summary>
+    /// Every sprite through the cache folder, read or drawn side by side: the start-up path. What went wrong
+    /// with the cache is added to <paramref name="problems"/> instead of logged, so any thread may call it.
+    /// </summary>
+    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems)
+    {
+        var makers = Makers();
+        var pictures = new Texture2D[makers.Count];
+        var found = new string?[makers.Count];
+        Parallel.For(0, makers.Count, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, "ui_" + makers[i].Name, GeneratorVersion,
+            makers[i].Width, makers[i].Height, makers[i].Make, out found[i]));
+        foreach (var problem in found)
+            if (problem != null) problems.Add(problem);
+        return Named(makers, pictures);
+    }
+
+    /// <summary>Every sprite's name, size and drawing.</summary>
+    private static List<(string Name, int Width, int Height, Func<Texture2D> Make)> Makers()
+    {
+        var makers = new List<(string, int, int, Func<Texture2D>)>();
+        foreach (var state in States)
+        {
+            makers.Add(($"button_{state}", ButtonWidth, ButtonHeight, () => Button(state, rounded: true)));
+            makers.Add(($"round_{state}", RoundSize, RoundSize, () => Button(state, rounded: false)));
+        }
+        foreach (var (name, outline) in IconShapes.All) makers.Add((name, IconShapes.Size, IconShapes.Size, () => Icon(name, outline)));
+        makers.Add(("hand", 160, 160, Hand));
+        makers.Add(("panel", 800, 600, Panel));
+        makers.Add(("white", 8, 8, White));
+        makers.Add(("circle", 128, 128, Circle));
+        makers.Add(("logo", 256, 256, Logo));
+        makers.Add(("icon", 256, 256, AppIcon));
+        return makers;
+    }
+
+    private static Dictionary<string, Texture2D> Named(List<(string Name, int Width, int Height, Func<Texture2D> Make)> makers, Texture2D[] pictures)
+    {
         var all = new Dictionary<string, Texture2D>(makers.Count);
         for (int i = 0; i < makers.Count; i++)
         {

@@ -150,4 +150,29 @@ public class UiArtTests
             if (t.GetPixel(x, y).a == 1f) return y;
         return -1;
     }
+
+    [Fact]
+    public void LoadOrCreateAll_FillsTheCacheThenReadsEverySpriteBackAsDrawn()
+    {
+        using var host = new TestHost();
+        string folder = Path.Combine(host.DataDir, "art");
+        var problems = new List<string>();
+
+        var first = UiArt.LoadOrCreateAll(folder, problems);
+        Assert.Empty(problems);
+        Assert.Equal(Sprites.Count, Directory.GetFiles(folder, $"ui_*_v{UiArt.GeneratorVersion}.png").Length);
+        File.WriteAllText(Path.Combine(folder, $"ui_panel_v{UiArt.GeneratorVersion}.png"), "damaged");
+
+        var second = UiArt.LoadOrCreateAll(folder, problems);
+
+        // Only the damaged file is drawn again: a size the cache expects wrongly would show up here as well.
+        var problem = Assert.Single(problems);
+        Assert.Contains("ui_panel", problem);
+        foreach (var (name, drawn) in Sprites)
+        {
+            Assert.Equal(name, second[name].Name);
+            Assert.Equal(drawn.Pixels, first[name].Pixels);
+            Assert.Equal(drawn.Pixels, second[name].Pixels);
+        }
+    }
 }
