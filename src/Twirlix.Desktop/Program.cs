@@ -59,12 +59,13 @@ public static class Program
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
         try
         {
+            var audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
             using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log);
             using var imageFilters = new RaylibImageFilters(host.Log);
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
-            using var audio = new RaylibAudioDevice(host.Audio, host.Log);
+            using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening);
             host.Renderer = renderer;
             var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);

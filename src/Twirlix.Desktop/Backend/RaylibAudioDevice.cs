@@ -35,29 +35,42 @@ public sealed class RaylibAudioDevice : IDisposable
     private long read;      // frames; advanced by the card's thread only
     private bool disposed;
 
-    /// <summary>Opens the default sound device and starts the stream, or logs once that the game runs silently.</summary>
-    public unsafe RaylibAudioDevice(AudioMixer mixer, LogHub log)
+    /// <summary>
+    /// Starts the stream that <paramref name="opening"/> (from <see cref="BeginOpening"/>) opened, or logs once
+    /// that the game runs silently.
+    /// </summary>
+    public unsafe RaylibAudioDevice(AudioMixer mixer, LogHub log, Task<AudioStream?> opening)
     {
         this.mixer = mixer;
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (opening.GetAwaiter().GetResult() is not { } valid)
         {
             log.Warning("Audio: no audio device; the game runs silently.");
             return;
         }
-        stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
-        if (!Raylib.IsAudioStreamValid(stream))
-        {
-            Raylib.CloseAudioDevice();
-            log.Warning("Audio: no audio device; the game runs silently.");
-            return;
-        }
+        stream = valid;
         open = true;
         TopUp();   // queue sound before the card first asks
         active = this;
         Raylib.SetAudioStreamCallback(stream, &Pull);
         Raylib.PlayAudioStream(stream);
         log.Info($"Audio: playing through the default device at {AudioMixer.SampleRate} Hz.");
+    }
+
+    /// <summary>
+    /// Opens the default sound device and its stream on a worker: opening asks the sound system for a device,
+    /// which has nothing to do with the window and may take a while, so it runs while the window opens.
+    /// </summary>
+    public static Task<AudioStream?> BeginOpening() => Task.Run(OpenStream);
+
+    /// <summary>The default device's stream (44100 Hz, float stereo), or null without a usable device.</summary>
+    private static AudioStream? OpenStream()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        if (Raylib.IsAudioStreamValid(stream)) return stream;
+        Raylib.CloseAudioDevice();
+        return null;
     }
 
     /// <summary>Once per frame, after the frame: mixes just enough new sound to refill the queue.</summary>

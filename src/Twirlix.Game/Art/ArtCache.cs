@@ -40,8 +40,7 @@ internal static class ArtCache
         if (!File.Exists(path)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var picture = PngReader.TryDecode(bytes, name) ?? PictureCodec.Decode(bytes, name);
+            var picture = PngReader.TryRead(path, name) ?? PictureCodec.Decode(File.ReadAllBytes(path), name);
             if (picture != null && picture.Width == width && picture.Height == height) return picture;
             problem = $"Cached picture {path} is damaged; drawing it again.";
         }

@@ -22,14 +22,47 @@ public class PngReaderTests
         return picture;
     }
 
-    public static TheoryData<string> Encoders => new() { "cache writer", "general encoder" };
+    public static TheoryData<string> Encoders => new() { "cache writer", "general encoder", "split rows" };
+
+    /// <summary>
+    /// The cache writer's file with an ancillary chunk before the rows and the rows cut into three IDAT chunks
+    /// (a chunk boundary may fall anywhere, and this reader leaves CRCs to zlib's own check).
+    /// </summary>
+    private static byte[] SplitRows(byte[] png)
+    {
+        const int header = 8 + 25;                       // signature and IHDR chunk
+        int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(header));
+        var rows = png.AsSpan(header + 8, length).ToArray();
+        var output = new MemoryStream();
+        output.Write(png, 0, header);
+        void Chunk(string type, ReadOnlySpan<byte> data)
+        {
+            var word = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+            output.Write(word);
+            output.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            output.Write(data);
+            output.Write(new byte[4]);
+        }
+        Chunk("tEXt", "Comment\0split"u8);
+        Chunk("IDAT", rows.AsSpan(0, 1));
+        Chunk("IDAT", rows.AsSpan(1, rows.Length / 2));
+        Chunk("IDAT", rows.AsSpan(1 + rows.Length / 2));
+        Chunk("IEND", ReadOnlySpan<byte>.Empty);
+        return output.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(Encoders))]
     public void TryDecode_ReadsBackEveryPixelOfRgbaFiles(string encoder)
     {
         var picture = Varied(61, 40);
-        var file = encoder == "cache writer" ? PngWriter.Encode(picture) : PictureCodec.EncodePng(picture);
+        var file = encoder switch
+        {
+            "cache writer" => PngWriter.Encode(picture),
+            "general encoder" => PictureCodec.EncodePng(picture),
+            _ => SplitRows(PngWriter.Encode(picture)),
+        };
 
         var read = PngReader.TryDecode(file, "varied");
 
