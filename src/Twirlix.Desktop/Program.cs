@@ -22,6 +22,9 @@ public static class Program
         string dataFolder;
         RotatingFileLogSink? fileLog = null;
         EngineHost host;
+        // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
+        // and sounds are made on others, while this thread opens the log and the preferences (and then the window).
+        var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
         try
         {
             cli = CommandLine.Parse(args);
@@ -30,10 +33,6 @@ public static class Program
                 Console.Out.Write(CommandLine.Usage);
                 return 0;
             }
-            // Start-up work overlaps: the settings files are read on a worker, the pictures and sounds are made
-            // on others, while this thread opens the log and the preferences (and then the window).
-            var reading = Task.Run(() =>
-                DesktopSettings.Load(cli, AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
             dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
             GameAssets.BeginLoading(dataFolder);
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
@@ -44,7 +43,7 @@ public static class Program
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
-            settings = reading.GetAwaiter().GetResult();
+            settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
         }
         catch (UsageException e)
         {

@@ -27,22 +27,34 @@ public sealed class DesktopSettings
     public WindowSize Window { get; }
 
     /// <summary>Reads every layer; a <see cref="UsageException"/> reports a damaged file or a bad value.</summary>
-    public static DesktopSettings Load(CommandLine cli, string programFolder, string userConfigFolder)
+    public static DesktopSettings Load(CommandLine cli, string programFolder, string userConfigFolder) =>
+        Load(cli, ReadFiles(programFolder, userConfigFolder));
+
+    /// <summary>
+    /// Reads the layers under the command line: both files and the environment. This is the slow part (the
+    /// first JSON read of the process), and it needs no arguments, so the program starts it before anything else.
+    /// A <see cref="UsageException"/> reports a damaged file.
+    /// </summary>
+    public static IConfiguration ReadFiles(string programFolder, string userConfigFolder)
     {
-        IConfiguration values;
         try
         {
-            values = new ConfigurationBuilder()
+            return new ConfigurationBuilder()
                 .AddJsonFile(Path.Combine(programFolder, FileName), optional: true, reloadOnChange: false)
                 .AddJsonFile(Path.Combine(userConfigFolder, FileName), optional: true, reloadOnChange: false)
                 .AddEnvironmentVariables(EnvironmentPrefix)
-                .AddInMemoryCollection(cli.Settings)
                 .Build();
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
         {
             throw new UsageException($"settings cannot be read: {e.Message}{(e.InnerException != null ? " " + e.InnerException.Message : "")}");
         }
+    }
+
+    /// <summary>Puts the command line over layers read with <see cref="ReadFiles"/>; a <see cref="UsageException"/> reports a bad value.</summary>
+    public static DesktopSettings Load(CommandLine cli, IConfiguration files)
+    {
+        var values = new ConfigurationBuilder().AddConfiguration(files).AddInMemoryCollection(cli.Settings).Build();
         var window = cli.Window;
         if (window == null && values["Window"] is { } text)
             window = WindowSize.TryParse(text) ?? throw new UsageException($"setting Window wants WxH, not '{text}'");
