@@ -34,6 +34,16 @@ internal static class ArtCache
         return fresh;
     }
 
+    /// <summary>
+    /// Whether a file is this picture under another generator version: exactly "stem_v" and digits, so a picture
+    /// whose name merely starts the same ("icon" and "icon_video") never deletes the other's file.
+    /// </summary>
+    private static bool IsOtherVersion(string file, string stem, int version)
+    {
+        var digits = file.AsSpan(stem.Length + 2, file.Length - stem.Length - 2 - ".png".Length);
+        return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9') && file != FileName(stem, version);
+    }
+
     private static Texture2D? TryRead(string path, string name, int width, int height, out string? problem)
     {
         problem = null;
@@ -61,7 +71,7 @@ internal static class ArtCache
             File.WriteAllBytes(temp, PngWriter.Encode(picture));
             File.Move(temp, path, overwrite: true);
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
-                if (!string.Equals(Path.GetFileName(stale), FileName(stem, version), StringComparison.Ordinal)) File.Delete(stale);
+                if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

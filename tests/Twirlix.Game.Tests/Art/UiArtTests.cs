@@ -175,4 +175,21 @@ public class UiArtTests
             Assert.Equal(drawn.Pixels, second[name].Pixels);
         }
     }
+
+    [Fact]
+    public void LoadOrCreateAll_RemovesOlderVersionsButNotSpritesWhoseNameStartsTheSame()
+    {
+        using var host = new TestHost();
+        string folder = Directory.CreateDirectory(Path.Combine(host.DataDir, "art")).FullName;
+        string older = Path.Combine(folder, $"ui_icon_v{UiArt.GeneratorVersion + 7}.png");
+        string lookalike = Path.Combine(folder, $"ui_icon_video_v{UiArt.GeneratorVersion}.png");   // "ui_icon" + "_v..."
+        File.WriteAllBytes(older, new byte[] { 1 });
+        File.WriteAllBytes(lookalike, new byte[] { 2 });
+
+        UiArt.LoadOrCreateAll(folder, new List<string>());
+
+        Assert.False(File.Exists(older));
+        Assert.True(File.Exists(lookalike));
+        Assert.True(File.Exists(Path.Combine(folder, $"ui_icon_v{UiArt.GeneratorVersion}.png")));
+    }
 }
