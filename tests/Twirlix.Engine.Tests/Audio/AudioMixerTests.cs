@@ -297,8 +297,6 @@ public class AudioMixerTests
         Source(host, Constant(0.2f, Rate * 10), loop: false).Play();
         var buffer = new float[2048];
         host.Engine.Audio.Mix(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.Engine.Audio.Mix(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPer(100, () => host.Engine.Audio.Mix(buffer)));
     }
 }

@@ -41,10 +41,8 @@ public class LogTests
         float speed = -474.81714f;
         int state = 2;
         Log.Info($"mouse button up {speed}  {state} {1.5} {7L} {true}");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Log.Info($"mouse button up {speed}  {state} {1.5} {7L} {true}");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101, sink.lines);
+        Assert.Equal(0, SteadyAllocation.BytesPer(100, () => Log.Info($"mouse button up {speed}  {state} {1.5} {7L} {true}")));
+        Assert.Equal(301, sink.lines);
     }
 
     [Fact]

@@ -83,9 +83,7 @@ public class ImageFilterTests
         var list = host.Engine.Frame.Scene;
         for (int i = 0; i < 3; i++) host.Engine.SceneDraw.Build(list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) host.Engine.SceneDraw.Build(list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPer(50, () => host.Engine.SceneDraw.Build(list)));
         Assert.Equal(first, list.Passes[0].Blits.ToArray().Select(x => x.Destination));
     }
 

@@ -166,11 +166,7 @@ public class SceneDrawListTests
         var list = host.Engine.Frame.Scene;
         for (int i = 0; i < 3; i++) host.Engine.SceneDraw.Build(list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.Engine.SceneDraw.Build(list);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.BytesPer(100, () => host.Engine.SceneDraw.Build(list)));
         Assert.Equal(2, list.Count);
         Assert.Equal(40, list.Passes[1].Count);
     }

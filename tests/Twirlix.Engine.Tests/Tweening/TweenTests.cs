@@ -200,9 +200,7 @@ public class TweenTests
         });
         var runner = host.Engine.Tweens;
         for (int i = 0; i < 10; i++) runner.Advance(0.1f, 0.1f);      // first steps read start values
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) runner.Advance(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPer(500, () => runner.Advance(0.016f, 0.016f)));
         Assert.NotEqual(Vector3.Zero, mover.Transform.Position);
     }
 }

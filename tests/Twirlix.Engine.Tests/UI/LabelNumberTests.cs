@@ -22,14 +22,13 @@ public class LabelNumberTests
         Assert.Equal("-1909", label.Text);
 
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        int next = 100_000;
+        Assert.Equal(0, SteadyAllocation.BytesPer(200, () =>
         {
-            label.SetNumber(100_000 - i);
+            label.SetNumber(next--);
             host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("99501", host.Engine.Frame.Ui.Texts[0].Text.ToString());
+        }));
+        Assert.Equal("99401", host.Engine.Frame.Ui.Texts[0].Text.ToString());
 
         label.Text = "plain";
         host.Step();

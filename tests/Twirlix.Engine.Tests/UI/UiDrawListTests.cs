@@ -186,9 +186,7 @@ public class UiDrawListTests
         var ui = host.Engine.Ui;
         for (int i = 0; i < 5; i++) { ui.ProcessPointer(); ui.Build(list); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) { ui.ProcessPointer(); ui.Build(list); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPer(50, () => { ui.ProcessPointer(); ui.Build(list); }));
         Assert.Equal(20, list.Texts.Length);
     }
 }
