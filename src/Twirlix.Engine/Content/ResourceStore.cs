@@ -5,14 +5,12 @@ namespace Twirlix.Engine;
 /// <summary>
 /// Named resources below one root folder: text, bytes, pictures and settings. A name is a relative path
 /// with '/' separators, with or without its extension; a name that could leave the root is refused.
-/// Pictures and texts can also be added in memory (generated art) and then win over files.
 /// </summary>
 public sealed class ResourceStore
 {
     private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes", ".png", ".jpg", ".jpeg" };
     private readonly string root;
     private readonly LogHub log;
-    private readonly Dictionary<string, object> added = new(StringComparer.Ordinal);
 
     /// <summary>Creates a store reading below <paramref name="root"/>.</summary>
     public ResourceStore(string root, LogHub log)
@@ -23,12 +21,6 @@ public sealed class ResourceStore
 
     /// <summary>The resources root folder.</summary>
     public string Root => root;
-
-    /// <summary>Adds an in-memory resource (a <see cref="Texture2D"/>, a string or bytes).</summary>
-    public void Add(string name, object resource)
-    {
-        if (IsSafeName(name)) added[name] = resource;
-    }
 
     /// <summary>True when <paramref name="name"/> stays inside the root: relative, '/'-separated, no "..".</summary>
     public static bool IsSafeName(string? name)
@@ -42,15 +34,14 @@ public sealed class ResourceStore
     }
 
     /// <summary>The text resource, or null.</summary>
-    public string? LoadText(string name) => added.TryGetValue(name ?? "", out var r) && r is string s ? s : ReadFile(name) is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+    public string? LoadText(string name) => ReadFile(name) is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
 
     /// <summary>The bytes of a resource, or null.</summary>
-    public byte[]? LoadBytes(string name) => added.TryGetValue(name ?? "", out var r) && r is byte[] b ? b : ReadFile(name);
+    public byte[]? LoadBytes(string name) => ReadFile(name);
 
     /// <summary>The picture resource, or null.</summary>
     public Texture2D? LoadPicture(string name)
     {
-        if (added.TryGetValue(name ?? "", out var r) && r is Texture2D t) return t;
         var bytes = ReadFile(name);
         return bytes == null ? null : PictureCodec.Decode(bytes, name!);
     }

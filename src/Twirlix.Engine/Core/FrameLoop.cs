@@ -14,9 +14,6 @@ public sealed class FrameLoop
 
     internal FrameLoop(EngineHost host) => this.host = host;
 
-    /// <summary>Screen capture and anything else that must see the drawn frame; before end-of-frame sequences run.</summary>
-    public Action? AfterDraw { get; set; }
-
     /// <summary>
     /// One frame. The order is fixed because each step relies on the one before it:
     /// input must be polled before anything reads it, starts must precede the first update, UI events reach
@@ -43,7 +40,6 @@ public sealed class FrameLoop
         host.World.ForEachLive(LateStep);                  // LateUpdate
         Draw();                                            // camera pass, filters, UI, overlays
         host.Capture.TakePending();                        // screen capture requested this frame
-        AfterDraw?.Invoke();                               // anything else that reads the drawn frame
         host.Coroutines.ResumeEndOfFrame();                // sequences waiting for the end of the frame
         host.World.FlushDestroys();                        // deferred destroys
         host.Scenes.ApplyPendingLoad();                    // scene load requested this frame

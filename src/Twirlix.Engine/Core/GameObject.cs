@@ -74,22 +74,6 @@ public sealed class GameObject : SceneObject
         return null;
     }
 
-    /// <summary>All live components of type T on this object and its descendants, depth first.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var result = new List<T>();
-        Collect(this, result, includeInactive);
-        return result;
-
-        static void Collect(GameObject go, List<T> into, bool inactive)
-        {
-            if (!inactive && !go.ActiveInHierarchy) return;
-            foreach (var c in go.components)
-                if (c is T t && c.IsAlive) into.Add(t);
-            foreach (var child in go.Transform.children) Collect(child.GameObject, into, inactive);
-        }
-    }
-
     /// <inheritdoc/>
     public override string ToString() => Name;
 }

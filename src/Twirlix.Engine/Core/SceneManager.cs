@@ -11,7 +11,4 @@ public static class SceneManager
 
     /// <summary>Name of the loaded scene.</summary>
     public static string ActiveSceneName => EngineHost.Require().Scenes.ActiveName;
-
-    /// <summary>Number of registered scenes.</summary>
-    public static int SceneCount => EngineHost.Require().Scenes.Count;
 }

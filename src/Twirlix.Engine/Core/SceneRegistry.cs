@@ -11,7 +11,6 @@ internal sealed class SceneRegistry
 
     internal int ActiveIndex { get; private set; } = -1;
     internal string ActiveName { get; private set; } = "";
-    internal int Count => scenes.Count;
 
     internal void Register(int index, string name, Action<SceneBuilder> build) => scenes[index] = (name, build);
 

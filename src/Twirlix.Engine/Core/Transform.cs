@@ -41,9 +41,6 @@ public sealed class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees, each read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles { get => EulerAngles.FromQuaternion(localRotation); set => localRotation = EulerAngles.ToQuaternion(value); }
 
-    /// <summary>World rotation as Euler angles in degrees.</summary>
-    public Vector3 EulerAnglesWorld { get => EulerAngles.FromQuaternion(Rotation); set => Rotation = EulerAngles.ToQuaternion(value); }
-
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
@@ -77,13 +74,6 @@ public sealed class Transform : Component
 
     /// <summary>Maps a local direction to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-
-    /// <summary>Sets position and rotation in world space at once.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
 
     /// <summary>Turns about a local axis by <paramref name="degrees"/>.</summary>
     public void Rotate(Vector3 axis, float degrees) =>

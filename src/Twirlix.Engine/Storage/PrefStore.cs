@@ -53,14 +53,6 @@ public sealed class PrefStore
         if (values.Remove(key)) dirty = true;
     }
 
-    /// <summary>Removes every key.</summary>
-    public void DeleteAll()
-    {
-        if (values.Count == 0) return;
-        values.Clear();
-        dirty = true;
-    }
-
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);

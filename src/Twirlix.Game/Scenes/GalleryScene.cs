@@ -165,7 +165,7 @@ public static class GalleryScene
     /// </summary>
     private static void AddArt(SpriteAtlas atlas)
     {
-        if (!atlas.Contains("button_normal")) atlas.AddRange(UiArt.CreateAll());
+        if (!atlas.Contains("button_normal")) atlas.AddRange(GameAssets.ForThisRun().UiSprites);   // made once a run, from the cache
         foreach (var state in UiArt.States)
             if (atlas.TryGet($"button_{state}", out var button))
                 atlas.Add($"gallery_button_{state}", button with { BorderLeft = 64, BorderRight = 64, BorderTop = 0, BorderBottom = 0 });
