@@ -24,6 +24,8 @@ public sealed class EngineHost
     internal readonly SceneDrawBuilder SceneDraw;
     internal readonly ScreenCaptureQueue Capture;
     internal readonly RenderTargetPool RenderTargets = new();
+    internal readonly RunStaticTable RunStatics = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
 
     /// <summary>The mixer of every playing audio source; an audio device pulls its output.</summary>
     public AudioMixer Audio { get; } = new();
@@ -119,11 +121,37 @@ public sealed class EngineHost
     /// <summary>Quit sequence: quit steps, destroy everything, make preferences durable.</summary>
     public void Shutdown()
     {
+        shutDown = true;
+        posted.Clear();
         World.QuitAll();
         World.DestroyAll();
         Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
         Log.Flush();
     }
+
+    /// <summary>
+    /// Hands work to the main thread from any thread: <paramref name="action"/> runs at the start of a later
+    /// frame, after input is polled and before fixed steps and updates (see <see cref="FrameLoop.Tick"/>).
+    /// This is the one way a completion that starts elsewhere (a web fetch, the ad network, the native host,
+    /// an asset worker) reaches game code. A failure inside is logged; after shutdown posts are dropped.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!shutDown) posted.Enqueue(action);
+    }
+
+    /// <summary>Runs what was posted before this call; what those actions post waits for the next frame.</summary>
+    internal void RunPosted()
+    {
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    private volatile bool shutDown;
 
     /// <summary>Runs a step of a scene object, logging a failure instead of letting it end the frame.</summary>
     internal void Invoke(Action step, SceneObject context)

@@ -16,7 +16,8 @@ public sealed class FrameLoop
 
     /// <summary>
     /// One frame. The order is fixed because each step relies on the one before it:
-    /// input must be polled before anything reads it, starts must precede the first update, UI events reach
+    /// input must be polled before anything reads it, work posted from other threads lands before any script
+    /// of this frame runs (so a completion is seen by fixed steps and updates alike), starts must precede the first update, UI events reach
     /// scripts before their update reacts, sequences and tweens see this frame's updates, late updates see
     /// the final poses, the frame is drawn from them, and only then do destroys, scene loads and the
     /// preference flush change the world, so nothing drawn this frame vanishes half-way.
@@ -27,6 +28,7 @@ public sealed class FrameLoop
         var time = host.TimeState;
         time.BeginFrame(realDeltaSeconds);                 // advance time (scaled delta is capped)
         host.Input.BeginFrame();                           // poll input queued since the last frame
+        host.RunPosted();                                  // completions posted from other threads
 
         for (int steps = 0; steps < MaxFixedStepsPerFrame && time.TakeFixedStep(); steps++)
             host.World.ForEachLive(FixedStep);             // fixed steps, with an accumulator
