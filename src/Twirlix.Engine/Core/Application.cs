@@ -15,6 +15,9 @@ public static class Application
     /// <summary>Frames per second the game asks for; the backend paces itself by it.</summary>
     public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
 
+    /// <summary>How the device reaches the internet right now (the host's probe, see <see cref="EngineHost.Reachability"/>).</summary>
+    public static NetworkReachability InternetReachability => EngineHost.Require().Reachability();
+
     /// <summary>Asks the program to end after the current frame.</summary>
     public static void Quit() => EngineHost.Require().QuitRequested = true;
 }

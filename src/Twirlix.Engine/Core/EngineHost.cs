@@ -72,6 +72,12 @@ public sealed class EngineHost
     /// <summary>Set by <see cref="Application.Quit"/>; the program ends after the current frame.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// Asked each time the game reads <see cref="Application.InternetReachability"/>; a backend installs the
+    /// platform's probe. The default answers not reachable, so a headless host never goes online by itself.
+    /// </summary>
+    public Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
+
     /// <summary>Random numbers of this host (seedable for reproducible runs).</summary>
     public System.Random Random { get; set; } = new();
 

@@ -1,0 +1,12 @@
+namespace Twirlix.Engine;
+
+/// <summary>How the device reaches the internet, as the platform reports it.</summary>
+public enum NetworkReachability
+{
+    /// <summary>No connection.</summary>
+    NotReachable,
+    /// <summary>Through a mobile carrier's data network.</summary>
+    ReachableViaCarrierDataNetwork,
+    /// <summary>Through a local network (wired or wireless).</summary>
+    ReachableViaLocalAreaNetwork,
+}
