@@ -9,6 +9,12 @@ public class Canvas : Widget
     /// <summary>Creates a canvas the size of the reference screen.</summary>
     public Canvas() => SetSize(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
 
-    /// <summary>Draw order of this root among the other roots.</summary>
+    /// <summary>Draw order of this root among the other roots (see <see cref="UiLayers"/>).</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// While the canvas is active, pointer presses that miss its own widgets go nowhere instead of reaching
+    /// what is drawn below it (a dialog over the game, an ad over a dialog).
+    /// </summary>
+    public bool Modal { get; set; }
 }

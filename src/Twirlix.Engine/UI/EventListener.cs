@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Twirlix.Engine;
 
 /// <summary>
@@ -9,14 +7,14 @@ namespace Twirlix.Engine;
 /// </summary>
 public class EventListener : Behaviour
 {
-    /// <summary>Called with true when the pointer goes down on the object and with false when it is released.</summary>
-    public Action<bool>? OnPress { get; set; }
+    /// <summary>Called when the pointer goes down on the object (<see cref="PointerEvent.IsPressed"/> true) and when it is released (false).</summary>
+    public Action<PointerEvent>? OnPress { get; set; }
 
-    /// <summary>Called for each pointer movement while pressed, with the movement in screen pixels.</summary>
-    public Action<Vector2>? OnDrag { get; set; }
+    /// <summary>Called for each pointer movement while pressed; <see cref="PointerEvent.Delta"/> is the movement in screen pixels.</summary>
+    public Action<PointerEvent>? OnDrag { get; set; }
 
     /// <summary>Called after the release when the pointer stayed within 10 reference pixels of the press on this object.</summary>
-    public Action? OnClick { get; set; }
+    public Action<PointerEvent>? OnClick { get; set; }
 
     /// <summary>The listener on <paramref name="go"/>, added when missing.</summary>
     public static EventListener Get(GameObject go) => go.GetComponent<EventListener>() ?? go.AddComponent<EventListener>();

@@ -10,7 +10,8 @@ namespace Twirlix.Engine;
 /// <see cref="EventListener"/> or <see cref="InputField"/> under the pointer (a disabled button swallows it);
 /// that object then gets every drag and the release, and a release within <see cref="ClickRadius"/> reference
 /// pixels of the press, on the same object and without having moved further away in between, is also a
-/// click, delivered after the release.</para>
+/// click, delivered after the release. An active modal <see cref="Canvas"/> takes every press that misses the
+/// widgets drawn above it.</para>
 /// </summary>
 internal sealed class UiSystem
 {
@@ -20,6 +21,8 @@ internal sealed class UiSystem
     internal const float ReferenceHeight = UiDrawList.ReferenceHeight;
     /// <summary>How far (reference pixels) a release may be from its press and still click.</summary>
     internal const float ClickRadius = 10f;
+    /// <summary>Half-size of a modal canvas's blocking area: beyond any window, whatever the letterbox shows.</summary>
+    private const float ModalReach = 1e6f;
 
     private struct HitArea
     {
@@ -91,14 +94,14 @@ internal sealed class UiSystem
         var target = TopAt(point);
         var field = target?.GetComponent<InputField>();
         if (Focused != null && (field != Focused || !field.enabled)) SetFocus(null);
-        if (pressInProgress && pressed != null && Usable(pressed)) SendPress(pressed, false);   // a release we never saw
+        if (pressInProgress && pressed != null && Usable(pressed)) Send(pressed, Pointer.Release, lastScreen, Vector2.Zero);   // a release we never saw
 
         pressInProgress = true;
         movedTooFar = false;
         pressPoint = point;
         lastScreen = screen;
         pressed = target != null && !IsBlocked(target) ? target : null;
-        if (pressed != null) SendPress(pressed, true);
+        if (pressed != null) Send(pressed, Pointer.Press, screen, Vector2.Zero);
     }
 
     private void Drag(Vector2 screen)
@@ -107,7 +110,7 @@ internal sealed class UiSystem
         if (delta == Vector2.Zero) return;
         lastScreen = screen;
         if (Vector2.Distance(ToReference(screen), pressPoint) > ClickRadius) movedTooFar = true;
-        if (pressed != null && Usable(pressed)) SendDrag(pressed, delta);
+        if (pressed != null && Usable(pressed)) Send(pressed, Pointer.Drag, screen, delta);
     }
 
     private void Release(Vector2 screen)
@@ -117,11 +120,11 @@ internal sealed class UiSystem
         var owner = pressed;
         pressed = null;
         if (owner == null || !Usable(owner)) return;
-        SendPress(owner, false);
+        Send(owner, Pointer.Release, screen, Vector2.Zero);
         var point = ToReference(screen);
         if (!movedTooFar && Vector2.Distance(point, pressPoint) <= ClickRadius && TopAt(point) == owner
             && Usable(owner) && !IsBlocked(owner))
-            SendClick(owner);
+            SendClick(owner, screen);
     }
 
     private void Type(InputState input)
@@ -152,30 +155,25 @@ internal sealed class UiSystem
         return false;
     }
 
-    private void SendPress(GameObject go, bool down)
+    private enum Pointer { Press, Release, Drag }
+
+    /// <summary>Hands one pointer event to every enabled listener on <paramref name="go"/>.</summary>
+    private void Send(GameObject go, Pointer kind, Vector2 screen, Vector2 delta)
     {
+        var e = new PointerEvent(screen, ToReference(screen), delta, kind != Pointer.Release);
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not EventListener { enabled: true } l || !l.IsAlive) continue;
-            try { l.OnPress?.Invoke(down); }
-            catch (Exception e) { host.Log.Exception(e, l); }
+            var handler = kind == Pointer.Drag ? l.OnDrag : l.OnPress;
+            try { handler?.Invoke(e); }
+            catch (Exception ex) { host.Log.Exception(ex, l); }
         }
     }
 
-    private void SendDrag(GameObject go, Vector2 delta)
+    private void SendClick(GameObject go, Vector2 screen)
     {
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not EventListener { enabled: true } l || !l.IsAlive) continue;
-            try { l.OnDrag?.Invoke(delta); }
-            catch (Exception e) { host.Log.Exception(e, l); }
-        }
-    }
-
-    private void SendClick(GameObject go)
-    {
+        var click = new PointerEvent(screen, ToReference(screen), Vector2.Zero, false);
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -186,7 +184,7 @@ internal sealed class UiSystem
                 switch (c)
                 {
                     case Button b: b.RaiseClick(); break;
-                    case EventListener l: l.OnClick?.Invoke(); break;
+                    case EventListener l: l.OnClick?.Invoke(click); break;
                     case InputField f: SetFocus(f); break;
                 }
             }
@@ -257,6 +255,16 @@ internal sealed class UiSystem
         {
             switch (components[i])
             {
+                case Canvas { enabled: true, Modal: true } when list == null:
+                    // Before its own widgets, so they stay on top of it: presses that miss them stop here.
+                    hits.Add(new HitArea
+                    {
+                        Owner = go,
+                        A = new Vector2(-ModalReach, -ModalReach), B = new Vector2(ModalReach, -ModalReach),
+                        C = new Vector2(ModalReach, ModalReach), D = new Vector2(-ModalReach, ModalReach),
+                    });
+                    if (components[i] is Widget c) area ??= c;
+                    break;
                 case CanvasGroup { enabled: true } g:
                     alpha *= g.Alpha;
                     interactable &= g.Interactable;

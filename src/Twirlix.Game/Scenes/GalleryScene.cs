@@ -257,10 +257,10 @@ public static class GalleryScene
     /// <summary>Moves its object with the pointer while it is dragged.</summary>
     private sealed class DragMover : Behaviour
     {
-        public void Drag(Vector2 screenDelta)
+        public void Drag(PointerEvent e)
         {
             float perScreenPixel = UiDrawList.ReferenceWidth / Math.Max(1, Screen.Width);
-            Transform.LocalPosition += new Vector3(screenDelta * perScreenPixel, 0);
+            Transform.LocalPosition += new Vector3(e.Delta * perScreenPixel, 0);
         }
     }
 

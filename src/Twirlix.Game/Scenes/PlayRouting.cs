@@ -17,7 +17,7 @@ public sealed class PlayRouting : Behaviour
     protected override void Awake()
     {
         if (background == null) return;
-        background.OnPress = pressed => { if (!IsNone(spinner)) spinner!.HandlePressEvent(pressed, StatePlay); };
+        background.OnPress = e => { if (!IsNone(spinner)) spinner!.HandlePressEvent(e.IsPressed, StatePlay); };
         background.OnDrag = _ => { if (!IsNone(spinner)) spinner!.HandleDragEvent(); };
     }
 

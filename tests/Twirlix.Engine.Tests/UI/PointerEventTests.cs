@@ -260,7 +260,7 @@ public class PointerEventTests
         host.Build(b =>
         {
             var l = UiFixture.Listener(UiFixture.Area(b, "bg", 0, 0, 1080, 1920), journal, "bg");
-            l.OnPress = down => { journal.Add($"press:{down}"); if (down) throw new InvalidOperationException("boom"); };
+            l.OnPress = e => { journal.Add($"press:{e.IsPressed}"); if (e.IsPressed) throw new InvalidOperationException("boom"); };
         });
         host.Step();
         host.Tap(0, 0);

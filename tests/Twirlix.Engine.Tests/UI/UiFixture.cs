@@ -33,9 +33,9 @@ internal static class UiFixture
     public static EventListener Listener(GameObject go, List<string> journal, string tag)
     {
         var l = go.AddComponent<EventListener>();
-        l.OnPress = down => journal.Add($"{tag}.press:{down}");
-        l.OnDrag = d => journal.Add($"{tag}.drag:{d.X},{d.Y}");
-        l.OnClick = () => journal.Add($"{tag}.click");
+        l.OnPress = e => journal.Add($"{tag}.press:{e.IsPressed}");
+        l.OnDrag = e => journal.Add($"{tag}.drag:{e.Delta.X},{e.Delta.Y}");
+        l.OnClick = _ => journal.Add($"{tag}.click");
         return l;
     }
 
