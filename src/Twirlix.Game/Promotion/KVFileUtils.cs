@@ -1,0 +1,106 @@
+using System.Security.Cryptography;
+using System.Text;
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// Files of the promotion lists in the persistent directory: the last good document of each list, and its
+/// MD5 fingerprint in the preference store under the file's name.
+/// </summary>
+public static class KVFileUtils
+{
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// Full path of <paramref name="fileName"/> in the persistent directory. Throws <see cref="ArgumentException"/>
+    /// for anything but a plain file name, so no name can reach outside that directory.
+    /// </summary>
+    public static string GetFileExPath(string fileName)
+    {
+        if (!IsPlainFileName(fileName)) throw new ArgumentException($"not a plain file name: \"{fileName}\"", nameof(fileName));
+        return Application.PersistentDataPath + "/" + fileName;
+    }
+
+    /// <summary>The persistent directory as a URL for the web fetch ("file://…/").</summary>
+    public static string GetFileExFetchReadPath() => "file://" + Application.PersistentDataPath + "/";
+
+    /// <summary>The URL of a file packed in the installed program's assets.</summary>
+    public static string GetFileFetchReadPath(string fileName) => "jar:file://" + Application.DataPath + "!/assets/" + fileName;
+
+    /// <summary>
+    /// The whole text of a file in the persistent directory with its line breaks removed (lines joined without
+    /// a separator); none when there is no such file or the name is not a plain file name.
+    /// </summary>
+    public static string? ReadFromFile(string fileName)
+    {
+        if (!IsPlainFileName(fileName)) return null;
+        string path = GetFileExPath(fileName);
+        Log.Info("filepath: " + path);
+        if (!File.Exists(path)) return null;
+        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
+        var text = new StringBuilder();
+        for (string? line; (line = reader.ReadLine()) != null;) text.Append(line);
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Stores <paramref name="content"/> as UTF-8 (no byte-order mark) and records its fingerprint. Without
+    /// <paramref name="overRide"/>, a file whose fingerprint matches the recorded one is left untouched.
+    /// File-system errors reach the caller.
+    /// </summary>
+    public static void SaveToFile(string content, string fileName, bool overRide)
+    {
+        string path = GetFileExPath(fileName);
+        if (File.Exists(path) && !overRide && GetFileMd5(path) == Prefs.GetString(fileName)) return;
+        Log.Info("override config file");
+        // Written beside and renamed over the old file, so a kill mid-write never leaves a torn cache behind.
+        WriteReplacing(path, Utf8NoMark.GetBytes(content ?? ""));
+        Prefs.SetString(fileName, GetFileMd5(path));
+    }
+
+    /// <summary>
+    /// MD5 of the file's whole content as 32 lowercase hexadecimal digits. Throws <see cref="IOException"/>
+    /// ("md5file() fail, error:" and the cause) when the file cannot be read.
+    /// </summary>
+    public static string GetFileMd5(string filePath)
+    {
+        try
+        {
+            byte[] digest;
+            using (var stream = File.OpenRead(filePath)) digest = MD5.HashData(stream);
+            string hex = Convert.ToHexStringLower(digest);
+            Log.Info("md5code:" + filePath + "=" + hex);
+            return hex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException("md5file() fail, error:" + e.Message, e);
+        }
+    }
+
+    /// <summary>True for one file name with no folder part: not empty, not "." or "..", no separator.</summary>
+    internal static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrEmpty(name) && name != "." && name != ".."
+        && name.IndexOfAny(['/', '\\', '\0']) < 0 && Path.GetFileName(name) == name && !Path.IsPathRooted(name);
+
+    /// <summary>Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/> and renames it over the path.</summary>
+    internal static void WriteReplacing(string path, byte[] bytes)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// The promotion pictures on disk: one PNG per picture URL in "ImageCache" under the persistent directory,
+/// named by the URL's hash (decimal, signed). A cached file is never replaced, so once it exists the network
+/// is not asked again for that URL.
+/// </summary>
+public static class PromoteImageCache
+{
+    /// <summary>The cache folder's name under the persistent directory.</summary>
+    public const string FolderName = "ImageCache";
+
+    /// <summary>The cache folder's full path.</summary>
+    public static string GetFolderPath() => Application.PersistentDataPath + "/" + FolderName;
+
+    /// <summary>
+    /// Where the picture of <paramref name="url"/> is cached. The name is only digits and a sign, so no URL can
+    /// lead outside the folder.
+    /// </summary>
+    public static string GetFilePath(string url) =>
+        GetFolderPath() + "/" + GetUrlHash(url).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the picture of <paramref name="url"/> is cached.</summary>
+    public static bool Contains(string url) => File.Exists(GetFilePath(url));
+
+    /// <summary>The cached picture of <paramref name="url"/>; none when it is not cached or cannot be read.</summary>
+    public static Texture2D? Load(string url)
+    {
+        string path = GetFilePath(url);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return PictureCodec.Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("ImageCache: could not read " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Caches <paramref name="picture"/> as PNG for <paramref name="url"/>, creating the folder on first use.
+    /// An existing file is kept. False when nothing could be written (the failure is logged).
+    /// </summary>
+    public static bool Store(string url, Texture2D picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        string path = GetFilePath(url);
+        if (File.Exists(path)) return true;
+        try
+        {
+            Directory.CreateDirectory(GetFolderPath());
+            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("ImageCache: could not write " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The 32-bit hash that names a URL's file: two running hashes of 5381 over alternate UTF-16 units
+    /// (h × 33 XOR unit, stopping at the end or at a unit of 0), combined as h1 + h2 × 1566083941.
+    /// "abc" gives 1099313834, the empty text 371857150.
+    /// </summary>
+    public static int GetUrlHash(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        unchecked
+        {
+            int h1 = 5381, h2 = 5381;
+            for (int i = 0; i < url.Length && url[i] != 0; i += 2)
+            {
+                h1 = (h1 * 33) ^ url[i];
+                if (i + 1 >= url.Length || url[i + 1] == 0) break;
+                h2 = (h2 * 33) ^ url[i + 1];
+            }
+            return h1 + h2 * 1566083941;
+        }
+    }
+}
