@@ -135,11 +135,15 @@ public class PromoteJsonTests
     }
 
     [Fact]
-    public void PromoteJson_NoText_IsARejectionToo()
+    public void PromoteJson_TextThatIsNoJsonAtAll_IsARejectionToo()
     {
         using var host = new TestHost();
         Assert.Throws<JsonException>(() => PromoteJson.Map<PromoteConfigs>(null));
         Assert.Null(PromoteJson.TryMap<PromoteConfigs>(null));
+        // Built here rather than in a theory row, whose data would be cleaned of the lone surrogate.
+        string broken = "{\"server_url\":\"" + '\uD800' + "\"}";
+        Assert.Throws<JsonException>(() => PromoteJson.Map<PromoteConfigs>(broken));
+        Assert.Null(PromoteJson.TryMap<PromoteIcons>(broken));
     }
 
     [Fact]
