@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Net;
+
+namespace Twirlix.DevHost.Tests;
+
+public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFixture>
+{
+    private static string Private => HostFixture.PrivateCode;
+    private static string Public => HostFixture.PublicCode;
+
+    [Theory]
+    [InlineData("Ann+Lee", "Ann Lee", 120)]
+    [InlineData("a%2fb", "a/b", 90)]
+    [InlineData("%c3%a9", "é", 95)]
+    [InlineData("A%2FB%3F%26", "A/B?&", 91)]
+    [InlineData("100%25+sure%21", "100% sure!", 92)]
+    [InlineData("%f0%9f%8c%80%f0%9f%8c%80", "🌀🌀", 93)]
+    [InlineData("Ren%c3%a9e+%e2%80%94+Z%c3%bcrich", "Renée — Zürich", 94)]
+    [InlineData("%ef%bf%bd", "\uFFFD", 96)]   // what the game sends for half of a cut surrogate pair
+    [InlineData("", "", -3)]                  // a name that was none leaves an empty segment
+    [InlineData("Lowest", "Lowest", int.MinValue)]
+    public async Task Add_StoresTheNameUnescapedAndTheBoardAnswersItAsGiven(string escaped, string name, int score)
+    {
+        Assert.Equal(HttpStatusCode.OK, await Get($"/lb/{Private}/add/{escaped}/{score.ToString(CultureInfo.InvariantCulture)}"));
+        Assert.Contains((name, score), await Board());
+    }
+
+    [Fact]
+    public async Task Add_SameNameAgain_KeepsOneEntryWithTheBestScore()
+    {
+        foreach (int score in new[] { 10, 30, 5 })
+            Assert.Equal(HttpStatusCode.OK, await Get($"/lb/{Private}/add/Rex/{score}"));
+        Assert.Equal(new[] { ("Rex", 30) }, (await Board()).Where(e => e.Name == "Rex"));
+    }
+
+    [Fact]
+    public async Task Pipe_AnswersTheBestNAsLinesTheGameParses()
+    {
+        await Get($"/lb/{Private}/add/Top+Two/{int.MaxValue - 1}");
+        await Get($"/lb/{Private}/add/Top+One/{int.MaxValue}");
+
+        string text = await fixture.Http.GetStringAsync($"/lb/{Public}/pipe/2");
+
+        Assert.Equal(new[] { ("Top One", int.MaxValue), ("Top Two", int.MaxValue - 1) }, Parse(text));
+        var lines = text.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("", lines[2]);                                    // every line ends with a line feed
+        Assert.All(lines[..2], line => Assert.True(line.Split('|').Length >= 3, line));
+        Assert.Equal("", await fixture.Http.GetStringAsync($"/lb/{Public}/pipe/0"));
+    }
+
+    public static TheoryData<string, HttpStatusCode> Rejected() => new()
+    {
+        { "/lb/x{private}/add/Intruder/999", HttpStatusCode.Forbidden },
+        { "/lb/{private}x/add/Intruder/999", HttpStatusCode.Forbidden },
+        { "/lb/{public}/add/Intruder/999", HttpStatusCode.Forbidden },
+        { "/lb//add/Intruder/999", HttpStatusCode.Forbidden },
+        { "/lb/{private}/pipe/10", HttpStatusCode.Forbidden },
+        { "/lb/x{public}/pipe/10", HttpStatusCode.Forbidden },
+        { "/lb/{private}/add/Bad+escape+%zz/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Cut+escape+%4/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Not+UTF-8+%ff/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Pipe%7cin+name/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Line%0afeed/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Bad+score/12x", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Fraction/1.5", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Too+big/2147483648", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/No+score/", HttpStatusCode.BadRequest },
+        { "/lb/{public}/pipe/-1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Intruder", HttpStatusCode.NotFound },
+        { "/lb/{private}/add/Intruder/1/more", HttpStatusCode.NotFound },
+        { "/lb/{private}/remove/Rex/1", HttpStatusCode.NotFound },
+        { "/lb/{public}/pipe", HttpStatusCode.NotFound },
+        { "/lb/", HttpStatusCode.NotFound },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejected))]
+    public async Task RejectedRequest_AnswersItsStatusAndChangesNothing(string path, HttpStatusCode status)
+    {
+        var before = await Board();
+        Assert.Equal(status, await RawHttp.GetStatus(fixture.Host.BaseUrl, path.Replace("{private}", Private).Replace("{public}", Public)));
+        Assert.Equal(before, await Board());
+    }
+
+    [Fact]
+    public async Task Adds_FromFiftyClientsAtOnce_LoseNone()
+    {
+        var clients = Enumerable.Range(0, 50).Select(_ => new HttpClient { BaseAddress = fixture.Http.BaseAddress }).ToArray();
+        try
+        {
+            var answers = await Task.WhenAll(clients.Select((client, i) => client.GetAsync($"/lb/{Private}/add/Crowd+{i}/{1000 + i}")));
+            Assert.All(answers, answer => Assert.Equal(HttpStatusCode.OK, answer.StatusCode));
+        }
+        finally
+        {
+            foreach (var client in clients) client.Dispose();
+        }
+        var board = await Board();
+        for (int i = 0; i < 50; i++) Assert.Contains(($"Crowd {i}", 1000 + i), board);
+    }
+
+    [Fact]
+    public async Task RequestLog_ShowsEachRequestWithItsCodeMasked()
+    {
+        await Get($"/lb/{Private}/add/Log+Check/7");
+        await Get($"/lb/{Public}/pipe/3");
+        await Get($"/lb/{Private}Z/add/Log+Check/8");
+        await Get($"/leaderboard/{Private}/add/Log+Check/9");
+
+        fixture.Host.WaitForLine(l => l.Contains("GET /leaderboard/*** -> 404"));
+        var output = fixture.Host.Output;
+        Assert.Contains(output, l => l.Contains("GET /lb/***/add/Log+Check/7 -> 200"));
+        Assert.Contains(output, l => l.Contains("GET /lb/***/pipe/3 -> 200"));
+        Assert.Contains(output, l => l.Contains("GET /lb/***/add/Log+Check/8 -> 403"));
+        Assert.DoesNotContain(output, l => l.Contains(Private) || l.Contains(Public));
+    }
+
+    private async Task<HttpStatusCode> Get(string path)
+    {
+        using var response = await fixture.Http.GetAsync(path);
+        return response.StatusCode;
+    }
+
+    private async Task<List<(string Name, int Score)>> Board()
+        => Parse(await fixture.Http.GetStringAsync($"/lb/{Public}/pipe/100000"));
+
+    /// <summary>Reads a board the way the game does: lines at line feeds (empty ones dropped), fields at "|".</summary>
+    private static List<(string Name, int Score)> Parse(string text)
+        => text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('|'))
+            .Select(fields => (fields[0], int.Parse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture)))
+            .ToList();
+}
