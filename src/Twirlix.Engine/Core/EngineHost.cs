@@ -62,8 +62,9 @@ public sealed class EngineHost
 
     /// <summary>
     /// Raised at the start of a frame (right after time advances, before input and scripts) when the screen
-    /// size differs from the one at the previous frame, or at the host's creation for the first frame. Setting
-    /// width and height one after the other between two frames raises it once. A failing handler is logged.
+    /// size differs from the one the previous frame saw (the first frame compares with the reference size a
+    /// host starts with). Width and height set one after the other between two frames raise it once. A failing
+    /// handler is logged and the others still run.
     /// </summary>
     public event Action? ScreenResized;
 

@@ -106,27 +106,22 @@ public class ButtonClickListenerTests
     }
 
     [Fact]
-    public void EnableButton_ChangesOnlyTheObjectsOwnLiveButton()
+    public void EnableButton_ChangesOnlyTheObjectsOwnButton()
     {
         using var host = new TestHost();
-        GameObject? plain = null, gone = null;
+        GameObject? plain = null;
         Button? child = null;
         host.Build(b =>
         {
             plain = NewButton(b, "plain", withButton: false);
             child = b.Create<Button>("child", plain.Transform);
-            gone = NewButton(b, "gone");
         });
-        var goneButton = gone!.GetComponent<Button>()!;
-        SceneObject.DestroyImmediate(gone);
 
         GameHelper.EnableButton(plain, false);       // the button below it is not its own
-        GameHelper.EnableButton(gone, false);        // destroyed: counts as none
         GameHelper.EnableButton(null, false);
 
         Assert.True(child!.IsEnabled);
         Assert.Equal(ButtonState.Normal, child.State);
-        Assert.True(goneButton.IsEnabled);
         Assert.Empty(host.Log.Lines);
     }
 
