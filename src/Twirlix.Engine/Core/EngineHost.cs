@@ -54,11 +54,35 @@ public sealed class EngineHost
     /// <summary>The named resources.</summary>
     public ResourceStore Resources { get; }
 
-    /// <summary>Screen size in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1080;
+    /// <summary>Screen width in pixels; a backend sets it whenever the game view changes size.</summary>
+    public int ScreenWidth { get; set; } = Screen.ReferenceWidth;
 
-    /// <summary>Screen height in pixels.</summary>
-    public int ScreenHeight { get; set; } = 1920;
+    /// <summary>Screen height in pixels; a backend sets it whenever the game view changes size.</summary>
+    public int ScreenHeight { get; set; } = Screen.ReferenceHeight;
+
+    /// <summary>
+    /// Raised at the start of a frame (right after time advances, before input and scripts) when the screen
+    /// size differs from the one the previous frame saw (the first frame compares with the reference size a
+    /// host starts with). Width and height set one after the other between two frames raise it once. A failing
+    /// handler is logged and the others still run.
+    /// </summary>
+    public event Action? ScreenResized;
+
+    private int announcedWidth = Screen.ReferenceWidth, announcedHeight = Screen.ReferenceHeight;
+
+    /// <summary>Raises <see cref="ScreenResized"/> if the size changed since it was last announced.</summary>
+    internal void AnnounceScreenSize()
+    {
+        if (ScreenWidth == announcedWidth && ScreenHeight == announcedHeight) return;
+        (announcedWidth, announcedHeight) = (ScreenWidth, ScreenHeight);
+        var handlers = ScreenResized;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
 
     /// <summary>The folder for files that last across launches.</summary>
     public string PersistentDataPath { get; }

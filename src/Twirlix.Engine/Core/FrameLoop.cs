@@ -16,6 +16,7 @@ public sealed class FrameLoop
 
     /// <summary>
     /// One frame. The order is fixed because each step relies on the one before it:
+    /// a resize is announced before any script or UI event of the frame works with the screen size,
     /// input must be polled before anything reads it, work posted from other threads lands before any script
     /// of this frame runs (so a completion is seen by fixed steps and updates alike), starts must precede the first update, UI events reach
     /// scripts before their update reacts, sequences and tweens see this frame's updates, late updates see
@@ -27,6 +28,7 @@ public sealed class FrameLoop
         host.MakeCurrent();
         var time = host.TimeState;
         time.BeginFrame(realDeltaSeconds);                 // advance time (scaled delta is capped)
+        host.AnnounceScreenSize();                         // a new screen size, before anything of this frame uses it
         host.Input.BeginFrame();                           // poll input queued since the last frame
         host.RunPosted();                                  // completions posted from other threads
 

@@ -5,8 +5,8 @@ namespace Twirlix.Game;
 /// <summary>Game-wide constants and tunables: reference sizes, timings, button, panel and dialog ids.</summary>
 public static class Var
 {
-    public const int UI_WIDTH = 1080;
-    public const int UI_HEIGHT = 1920;
+    public const int UI_WIDTH = Screen.ReferenceWidth;
+    public const int UI_HEIGHT = Screen.ReferenceHeight;
     /// <summary>Visible world width when the view is fitted by width.</summary>
     public const float DEV_WIDTH = 14.4f;
     /// <summary>Visible world height of the reference screen at that width (14.4 × 1920 / 1080).</summary>

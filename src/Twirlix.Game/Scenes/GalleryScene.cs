@@ -125,7 +125,9 @@ public static class GalleryScene
         Image(b, pad.GameObject, "hand", 95, -40, 80, 80, Color.White);
         Text(b, pad.GameObject, "Drag me", 0, 0, 36, Color.White);
         var mover = pad.GameObject.AddComponent<DragMover>();
-        EventListener.Get(pad.GameObject).OnDrag = mover.Drag;
+        var listener = EventListener.Get(pad.GameObject);
+        listener.OnPress = mover.Press;
+        listener.OnDrag = mover.Drag;
     }
 
     private static void BuildGroups(SceneBuilder b, GameObject root)
@@ -254,13 +256,17 @@ public static class GalleryScene
         }
     }
 
-    /// <summary>Moves its object with the pointer while it is dragged.</summary>
+    /// <summary>Moves its object with the pointer while it is dragged, in reference pixels at any window size.</summary>
     private sealed class DragMover : Behaviour
     {
+        private Vector2 last;
+
+        public void Press(PointerEvent e) => last = e.ReferencePosition;
+
         public void Drag(PointerEvent e)
         {
-            float perScreenPixel = UiDrawList.ReferenceWidth / Math.Max(1, Screen.Width);
-            Transform.LocalPosition += new Vector3(e.Delta * perScreenPixel, 0);
+            Transform.LocalPosition += new Vector3(e.ReferencePosition - last, 0);
+            last = e.ReferencePosition;
         }
     }
 

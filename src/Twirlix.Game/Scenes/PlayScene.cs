@@ -48,7 +48,7 @@ public static class PlayScene
         var ui = b.Create("UI");
         ui.AddComponent<Canvas>();
         var background = b.Create("Background", ui.Transform);
-        background.AddComponent<Widget>().SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
+        background.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var listener = background.AddComponent<EventListener>();
 
         var number = Text(b, ui, "0", 760, 200, Color.White);
