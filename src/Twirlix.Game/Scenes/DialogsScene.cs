@@ -35,6 +35,12 @@ public static class DialogsScene
         sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
         sound.audioSources = new AudioSource?[] { click };
         b.Create<UIEventManager>("UIEventManager");
+        // The revive dialog's continue plays a rewarded video; this page shows no other ads.
+        var ads = b.Create("Ads");
+        var adapter = ads.AddComponent<AdsAdmob>();
+        adapter.enableBanner = false;
+        adapter.enableInterstitial = false;
+        ads.AddComponent<AdsHelper>();
 
         var page = b.Create("Page");
         page.AddComponent<Canvas>().SortOrder = UiLayers.Game;
@@ -178,7 +184,8 @@ public static class DialogsScene
         private void OpenRevive()
         {
             Report("show DialogReborn");
-            GameHelper.SetActive(reborn, true);
+            // Its own object only: the dialog decides which of its parts show (the decline waits four seconds).
+            reborn!.GameObject.SetActive(true);
         }
 
         /// <summary>The revive dialog's opener closes it on decline, with its pop.</summary>

@@ -4,7 +4,7 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The closing half of a dialog, on the dialog's own object: each time the dialog is switched on it plays the
-/// clips of the dialog and its active descendants forward from their start; on <see cref="Dismiss"/> it plays
+/// clips of the dialog and its descendants forward from their start; on <see cref="Dismiss"/> it plays
 /// them backwards from their end, switches the dialog off once more than
 /// <see cref="DIALOG_DISMISS_DURATIONX"/> seconds of real time have passed (so a paused game still closes it),
 /// and then runs the finished callbacks.
@@ -22,9 +22,9 @@ public sealed class DialogDismissListener : Behaviour
     protected override void OnEnable()
     {
         dismiss = false;
-        // Called while the dialog is being switched on, before its children are: the players to play are those
-        // that are switched on themselves, under parents that are.
-        ForEachPlayer(GameObject, requireActive: false, player =>
+        // This runs as the dialog itself is switched on, before a recursive switch-on (GameHelper.SetActive) has
+        // reached its children, so their own flags say nothing yet: every player below starts over.
+        ForEachPlayer(GameObject, activeOnly: false, player =>
         {
             foreach (var clip in player.States)
             {
@@ -51,7 +51,7 @@ public sealed class DialogDismissListener : Behaviour
         if (dismiss) return;
         dismiss = true;
         startTime = Time.RealtimeSinceStartup;
-        ForEachPlayer(GameObject, requireActive: true, player =>
+        ForEachPlayer(GameObject, activeOnly: true, player =>
         {
             foreach (var clip in player.States)
             {
@@ -71,14 +71,14 @@ public sealed class DialogDismissListener : Behaviour
         foreach (var callback in onFinished.ToArray()) callback();
     }
 
-    private static void ForEachPlayer(GameObject go, bool requireActive, Action<ClipPlayer> play)
+    private static void ForEachPlayer(GameObject go, bool activeOnly, Action<ClipPlayer> play)
     {
         foreach (var player in go.GetComponents<ClipPlayer>()) play(player);
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (requireActive ? child.ActiveInHierarchy : child.ActiveSelf) ForEachPlayer(child, requireActive, play);
+            if (!activeOnly || child.ActiveInHierarchy) ForEachPlayer(child, activeOnly, play);
         }
     }
 }

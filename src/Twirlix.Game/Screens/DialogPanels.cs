@@ -128,7 +128,8 @@ public static class DialogPanels
         var face = card.AddComponent<Sprite>();
         face.SpriteName = "dialog_card";
         face.SetSize(width, height);
-        Image(b, card, "dialog_ribbon", 0, height / 2f - 20f, DialogArt.RibbonWidth, DialogArt.RibbonHeight, Color.White);
+        // Wider than the card, so the ribbon's tails hang over its edges.
+        Image(b, card, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight, Color.White);
         var heading = Text(b, card, title, 0, height / 2f - 12f, 70, Color.White, TextEffect.Shadow, width: 640);
         heading.EffectColor = new Color(0.12f, 0.05f, 0.3f, 0.55f);
 
