@@ -102,6 +102,9 @@ public sealed class EngineHost
     /// </summary>
     public Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
 
+    /// <summary>The ad network that serves the ad SDK types, or null (loads then fail); set by <see cref="SimulatedAdNetwork.Install"/>.</summary>
+    public SimulatedAdNetwork? Ads { get; internal set; }
+
     /// <summary>Random numbers of this host (seedable for reproducible runs).</summary>
     public System.Random Random { get; set; } = new();
 
