@@ -9,16 +9,16 @@ namespace Twirlix.Game;
 /// </summary>
 public static class GameHelper
 {
-    public static int SCENE_LOADING = 0;
-    public static int SCENE_MAINMENU = 1;
-    public static int SCENE_NEXT = 1;
+    private static readonly RunStatic<int> sceneLoading = new(0);
+    private static readonly RunStatic<int> sceneMainMenu = new(1);
+    private static readonly RunStatic<int> sceneNext = new(1);
 
-    static GameHelper() => StaticReset.Register(() =>
-    {
-        SCENE_LOADING = 0;
-        SCENE_MAINMENU = 1;
-        SCENE_NEXT = 1;
-    });
+    /// <summary>Index of the loading scene; reassignable for one run.</summary>
+    public static int SCENE_LOADING { get => sceneLoading.Value; set => sceneLoading.Value = value; }
+    /// <summary>Index of the main menu scene; reassignable for one run.</summary>
+    public static int SCENE_MAINMENU { get => sceneMainMenu.Value; set => sceneMainMenu.Value = value; }
+    /// <summary>Index of the scene the loading screen goes on to; reassignable for one run.</summary>
+    public static int SCENE_NEXT { get => sceneNext.Value; set => sceneNext.Value = value; }
 
     // ------------------------------------------------------------------ creation
 
