@@ -32,7 +32,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
         else if (!ReferenceEquals(_instance, this))
         {
-            Log.Warning($"There is already an instance created :{_instance!.Name}");
+            Log.Warning($"There is already an instance created :{_instance.Name}");
             Destroy(GameObject);
         }
     }
