@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// A page of every UI widget and state, for looking at the toolkit (desktop: <c>--scene gallery</c>): buttons in

@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// The first-playable glue: the full-screen background listener's press, drags and release go to the one

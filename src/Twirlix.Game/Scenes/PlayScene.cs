@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// The first playable scene: one spinner in the middle of the screen under a camera looking down, the whirr

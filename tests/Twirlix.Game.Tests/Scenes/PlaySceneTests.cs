@@ -1,6 +1,5 @@
 using Twirlix.Engine;
 using Twirlix.Engine.Tests;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Game.Tests;
 
