@@ -17,8 +17,8 @@ public sealed class PlayRouting : Behaviour
     protected override void Awake()
     {
         if (background == null) return;
-        background.OnPress = e => { if (!IsNone(spinner)) spinner.HandlePressEvent(e.IsPressed, StatePlay); };
-        background.OnDrag = _ => { if (!IsNone(spinner)) spinner.HandleDragEvent(); };
+        background.OnPress = e => { if (!IsNone(spinner)) spinner!.HandlePressEvent(e.IsPressed, StatePlay); };
+        background.OnDrag = _ => { if (!IsNone(spinner)) spinner!.HandleDragEvent(); };
     }
 
     protected override void Update()
