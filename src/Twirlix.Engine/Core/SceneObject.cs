@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Twirlix.Engine;
 
 /// <summary>
@@ -12,7 +14,7 @@ public abstract class SceneObject
     public virtual bool IsAlive => !destroyed;
 
     /// <summary>True for a null reference or a destroyed scene object: the engine's one "none" test.</summary>
-    public static bool IsNone(SceneObject? obj) => obj is null || !obj.IsAlive;
+    public static bool IsNone([NotNullWhen(false)] SceneObject? obj) => obj is null || !obj.IsAlive;
 
     /// <summary>Deep-copies a game object tree; the copy's creation steps run before this returns.</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null) =>

@@ -102,15 +102,14 @@ public sealed class TestHost : IDisposable
     public string? ReadPrefsFile() => File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : null;
 
     /// <summary>
-    /// Ends this launch as a quit does (quit steps, destroy, save), clears the game's static state and starts
-    /// a new launch over the same data folder.
+    /// Ends this launch as a quit does (quit steps, destroy, save) and starts a new launch over the same data
+    /// folder: a new host, so every <see cref="RunStatic{T}"/> starts again from its default.
     /// </summary>
     public void Relaunch()
     {
         Engine.MakeCurrent();
         Engine.Shutdown();
         Engine.Release();
-        StaticReset.ResetAll();
         Launch();
     }
 
@@ -125,7 +124,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Engine.Release();
-        StaticReset.ResetAll();
         if (ownsFolder)
         {
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -2,7 +2,6 @@ using Twirlix.Engine;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class GameAssetsTests
 {
     [Fact]
@@ -14,7 +13,7 @@ public class GameAssetsTests
         var damaged = Directory.GetFiles(cache, "*.png")[0];
         File.WriteAllText(damaged, "not a picture");
 
-        GameAssets.BeginLoading(host.DataDir);
+        GameAssets.BeginLoading();
         var assets = GameAssets.ForThisRun();
         Assert.Equal(SpinnerArt.DesignCount, assets.Designs.Count);
         Assert.All(assets.Designs, d => Assert.Equal(512, d.Width));
