@@ -12,8 +12,18 @@ public sealed class EngineHost
     /// <summary>The host of the current thread, or null.</summary>
     public static EngineHost? Current => current;
 
-    internal static EngineHost Require() =>
-        current ?? throw new InvalidOperationException("no engine host runs on this thread");
+    internal static EngineHost Require() => current ?? throw NoHost();
+
+    /// <summary>Throws unless this host runs on the current thread (scene changes from a worker land here).</summary>
+    internal void RequireCurrent()
+    {
+        if (current != this)
+            throw current == null ? NoHost() : new InvalidOperationException("this scene object belongs to another engine host than the one running on this thread");
+    }
+
+    private static InvalidOperationException NoHost() => new(
+        "no engine host runs on this thread: scene objects, timed sequences and the engine's facades work on the " +
+        "main thread of a running host; from another thread hand the work to EngineHost.Post");
 
     internal readonly TimeState TimeState = new();
     internal readonly World World;
