@@ -36,6 +36,8 @@ public sealed class EngineHost
     internal readonly RenderTargetPool RenderTargets = new();
     internal readonly RunStaticTable RunStatics = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+    private readonly ManualResetEventSlim postArrived = new();
+    private WebSession? web;
 
     /// <summary>The mixer of every playing audio source; an audio device pulls its output.</summary>
     public AudioMixer Audio { get; } = new();
@@ -87,6 +89,15 @@ public sealed class EngineHost
     /// platform's probe. The default answers not reachable, so a headless host never goes online by itself.
     /// </summary>
     public Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
+
+    /// <summary>Limits of web requests (timeout, body size, picture size); each request takes the options in force when it starts.</summary>
+    public WebOptions Web { get; set; } = new();
+
+    /// <summary>The web requests of this host, made on the first one.</summary>
+    internal WebSession WebSession => web ??= new WebSession(this);
+
+    /// <summary>End of frame: cancels the web requests whose owner is gone (nothing to do while none runs).</summary>
+    internal void CancelOrphanedRequests() => web?.CancelOrphans();
 
     /// <summary>Random numbers of this host (seedable for reproducible runs).</summary>
     public System.Random Random { get; set; } = new();
@@ -141,9 +152,13 @@ public sealed class EngineHost
         posted.Clear();
         World.QuitAll();
         World.DestroyAll();
+        CloseWeb();
         Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
         Log.Flush();
     }
+
+    /// <summary>Cancels every web request without an answer reaching it and disposes the HTTP client.</summary>
+    internal void CloseWeb() => web?.Close();
 
     /// <summary>
     /// Hands work to the main thread from any thread: <paramref name="action"/> runs at the start of a later
@@ -154,7 +169,16 @@ public sealed class EngineHost
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (!shutDown) posted.Enqueue(action);
+        if (shutDown) return;
+        posted.Enqueue(action);
+        postArrived.Set();
+    }
+
+    /// <summary>Blocks until something is posted (true) or the time is up (false); lets a test host wait on real I/O.</summary>
+    internal bool WaitForPost(TimeSpan limit)
+    {
+        postArrived.Reset();
+        return !posted.IsEmpty || postArrived.Wait(limit);
     }
 
     /// <summary>Runs what was posted before this call; what those actions post waits for the next frame.</summary>

@@ -12,20 +12,37 @@ public static class PictureCodec
     /// <summary>Decodes PNG or JPEG bytes; null (with a log line) when they are not a picture or too large.</summary>
     public static Texture2D? Decode(byte[] bytes, string name = "")
     {
+        var picture = TryDecode(bytes, (long)MaxSide * MaxSide, name, out var problem);
+        if (picture == null) Log.Warning($"Picture '{name}' {problem}");
+        return picture;
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes without logging (safe on any thread). The header's size is checked before any
+    /// pixel is decoded, so a picture that declares more than <paramref name="maxPixels"/> costs nothing.
+    /// </summary>
+    internal static Texture2D? TryDecode(byte[] bytes, long maxPixels, string name, out string problem)
+    {
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(bytes));
-            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { Width: > 0, Height: > 0 } header)
             {
-                Log.Warning($"Picture '{name}' is not a readable picture of at most {MaxSide} pixels a side.");
+                problem = "is not a readable picture.";
+                return null;
+            }
+            if (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > maxPixels)
+            {
+                problem = $"declares {header.Width} x {header.Height} pixels, more than the limit of {Math.Min(maxPixels, (long)MaxSide * MaxSide)} pixels (at most {MaxSide} a side).";
                 return null;
             }
             var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            problem = "";
             return new Texture2D(image.Width, image.Height, image.Data, name);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            Log.Warning($"Picture '{name}' could not be decoded: {e.Message}");
+            problem = $"could not be decoded: {e.Message}";
             return null;
         }
     }
