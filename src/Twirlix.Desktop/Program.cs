@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Twirlix.Desktop.Backend;
+using Twirlix.Desktop.Host;
 using Twirlix.Desktop.Scenes;
 using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
@@ -45,6 +46,8 @@ public static class Program
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+            var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
+            (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
         }
         catch (UsageException e)
         {

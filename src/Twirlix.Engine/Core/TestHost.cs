@@ -82,6 +82,23 @@ public sealed class TestHost : IDisposable
         for (int i = 0; i < frames; i++) Engine.Loop.Tick(FrameSeconds);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; between frames it
+    /// waits (briefly) for work posted from other threads, so a test waits on real I/O such as a web answer
+    /// without sleeping a fixed time. Returns whether <paramref name="done"/> held.
+    /// </summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 1000)
+    {
+        if (done()) return true;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (done()) return true;
+            Engine.WaitForPost(TimeSpan.FromMilliseconds(20));
+        }
+        return false;
+    }
+
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
@@ -120,9 +137,10 @@ public sealed class TestHost : IDisposable
         Engine.Shutdown();
     }
 
-    /// <summary>Releases the host and deletes its temp folder.</summary>
+    /// <summary>Cancels the host's web requests, releases the host and deletes its temp folder.</summary>
     public void Dispose()
     {
+        Engine.CloseWeb();
         Engine.Release();
         if (ownsFolder)
         {

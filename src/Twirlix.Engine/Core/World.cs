@@ -29,6 +29,7 @@ internal sealed class World
 
     internal void AddComponent(GameObject go, Component c)
     {
+        host.RequireCurrent();
         if (go.destroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{go.Name}'");
         if (c is Transform) throw new InvalidOperationException("a game object has exactly one transform");
         c.Attach(go);
@@ -67,6 +68,13 @@ internal sealed class World
         if (c is Behaviour b) RefreshLive(b);
     }
 
+    internal void SetEnabled(Behaviour b, bool value)
+    {
+        host.RequireCurrent();
+        b.enabled = value;
+        RefreshLive(b);
+    }
+
     /// <summary>Brings OnEnable / OnDisable in line with the behaviour's enabled flag and activity.</summary>
     internal void RefreshLive(Behaviour b)
     {
@@ -93,6 +101,7 @@ internal sealed class World
 
     internal void SetActive(GameObject go, bool value)
     {
+        host.RequireCurrent();
         if (go.destroyed || go.activeSelf == value) return;
         go.activeSelf = value;
         var parent = go.Transform.parent;

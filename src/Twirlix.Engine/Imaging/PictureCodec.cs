@@ -21,28 +21,59 @@ public static class PictureCodec
     /// it is not a picture or too large. Failures to open or read the file throw (<see cref="IOException"/>,
     /// <see cref="UnauthorizedAccessException"/>).
     /// </summary>
-    public static Texture2D? Load(string path, string name = "") =>
-        PngReader.TryRead(path, name) ?? DecodeGeneral(File.ReadAllBytes(path), name);
+    public static Texture2D? Load(string path, string name = "")
+    {
+        var picture = TryLoad(path, name, out var problem);
+        if (picture == null) Log.Warning($"Picture '{name}' {problem}");
+        return picture;
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> without the log line, for workers: what is wrong with the file comes back in
+    /// <paramref name="problem"/>. Failures to open or read the file still throw.
+    /// </summary>
+    public static Texture2D? TryLoad(string path, string name, out string problem)
+    {
+        problem = "";
+        return PngReader.TryRead(path, name) ?? TryDecode(File.ReadAllBytes(path), (long)MaxSide * MaxSide, name, out problem);
+    }
 
     /// <summary>Encodes a picture as an 8-bit RGBA PNG.</summary>
     public static byte[] EncodePng(Texture2D picture) => PngWriter.Encode(picture);
 
     private static Texture2D? DecodeGeneral(byte[] bytes, string name)
     {
+        var picture = TryDecode(bytes, (long)MaxSide * MaxSide, name, out var problem);
+        if (picture == null) Log.Warning($"Picture '{name}' {problem}");
+        return picture;
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes without logging (safe on any thread). The header's size is checked before any
+    /// pixel is decoded, so a picture that declares more than <paramref name="maxPixels"/> costs nothing.
+    /// </summary>
+    internal static Texture2D? TryDecode(byte[] bytes, long maxPixels, string name, out string problem)
+    {
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(bytes));
-            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { Width: > 0, Height: > 0 } header)
             {
-                Log.Warning($"Picture '{name}' is not a readable picture of at most {MaxSide} pixels a side.");
+                problem = "is not a readable picture.";
+                return null;
+            }
+            if (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > maxPixels)
+            {
+                problem = $"declares {header.Width} x {header.Height} pixels, more than the limit of {Math.Min(maxPixels, (long)MaxSide * MaxSide)} pixels (at most {MaxSide} a side).";
                 return null;
             }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            problem = "";
             return new Texture2D(image.Width, image.Height, image.Data, name);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            Log.Warning($"Picture '{name}' could not be decoded: {e.Message}");
+            problem = $"could not be decoded: {e.Message}";
             return null;
         }
     }

@@ -50,7 +50,7 @@ internal static class ArtCache
         if (!File.Exists(path)) return null;
         try
         {
-            var picture = PictureCodec.Load(path, name);
+            var picture = PictureCodec.TryLoad(path, name, out _);
             if (picture != null && picture.Width == width && picture.Height == height) return picture;
             problem = $"Cached picture {path} is damaged; drawing it again.";
         }

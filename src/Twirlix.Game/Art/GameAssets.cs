@@ -47,15 +47,20 @@ public sealed class GameAssets
         loading ??= Task.Run(() => new GameAssets(folder));
     }
 
-    /// <summary>This run's assets, waiting for them or making them now; what went wrong is logged here, once.</summary>
+    /// <summary>
+    /// This run's assets, waiting for them or making them now. What went wrong while they were made (on a worker)
+    /// is reported once, through the host's post queue like every worker's result: it reaches the game's log at
+    /// the start of the next frame.
+    /// </summary>
     public static GameAssets ForThisRun()
     {
-        loading ??= Task.FromResult(new GameAssets(Application.PersistentDataPath));
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the run's assets need a running host");
+        loading ??= Task.FromResult(new GameAssets(host.PersistentDataPath));
         var assets = loading.GetAwaiter().GetResult();
         if (assets.problems is { } found)
         {
             assets.problems = null;
-            foreach (var problem in found) Log.Warning(problem);
+            host.Post(() => { foreach (var problem in found) Log.Warning(problem); });
         }
         return assets;
     }
