@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Twirlix.Engine;
-using Twirlix.Game.Scenes;
+using Twirlix.Game;
 
 namespace Twirlix.Bench;
 
@@ -20,7 +20,7 @@ public static class FrameBench
         host.MakeCurrent();
         host.RegisterScene(0, "play", b => PlayScene.Build(b));
         host.LoadSceneNow(0);
-        var spinner = SceneObject.FindObjectOfType<Twirlix.Game.CubeRotater>()!;
+        var spinner = SceneObject.FindObjectOfType<CubeRotater>()!;
         const float dt = 1f / 60f;
 
         // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.

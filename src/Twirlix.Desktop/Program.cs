@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Twirlix.Desktop.Backend;
+using Twirlix.Desktop.Host;
 using Twirlix.Desktop.Scenes;
 using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
@@ -23,7 +24,7 @@ public static class Program
         RotatingFileLogSink? fileLog = null;
         EngineHost host;
         // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
-        // and sounds are made on others, while this thread opens the log and the preferences (and then the window).
+        // and sounds are made on others as soon as the host exists, while this thread opens the window.
         var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
         try
         {
@@ -34,16 +35,19 @@ public static class Program
                 return 0;
             }
             dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
-            GameAssets.BeginLoading(dataFolder);
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
             var sinks = new List<ILogSink> { fileLog };
             if (cli.Verbose) sinks.Add(new ConsoleLogSink());
             host = new EngineHost(dataFolder, logSinks: sinks);
+            host.MakeCurrent();
+            GameAssets.BeginLoading();
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+            var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
+            (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
         }
         catch (UsageException e)
         {

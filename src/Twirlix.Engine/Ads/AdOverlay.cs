@@ -25,7 +25,7 @@ internal static class AdOverlay
     internal static GameObject BuildBanner(SimulatedAdNetwork network, AdSize size, AdPosition position)
     {
         var root = Root("Sample banner ad", modal: false);
-        float y = (UiDrawList.ReferenceHeight - size.Height) / 2f * (position == AdPosition.Top ? 1f : -1f);
+        float y = (Screen.ReferenceHeight - size.Height) / 2f * (position == AdPosition.Top ? 1f : -1f);
         var strip = Plain(root, "Strip", 0, y, size.Width, size.Height, Paper);
         EventListener.Get(strip.GameObject);   // a press on the banner is the banner's, not the game's below it
         float edge = position == AdPosition.Top ? -size.Height / 2f : size.Height / 2f;
@@ -46,7 +46,7 @@ internal static class AdOverlay
     {
         bool rewarded = ad is RewardedAd;
         var root = Root(rewarded ? "Sample rewarded ad" : "Sample interstitial ad", modal: true);
-        Plain(root, "Scrim", 0, 0, UiDrawList.ReferenceWidth + 400, UiDrawList.ReferenceHeight + 400, Scrim);
+        Plain(root, "Scrim", 0, 0, Screen.ReferenceWidth + 400, Screen.ReferenceHeight + 400, Scrim);
         var card = Shape(network, root, AdOverlayArt.Card, 0, 0, CardWidth, CardHeight, Paper, 1.6f).GameObject;
 
         float top = CardTop - 80f;

@@ -4,5 +4,5 @@ namespace Twirlix.Engine;
 public readonly record struct AdSize(float Width, float Height)
 {
     /// <summary>A banner as wide as the screen and as tall as a phone banner.</summary>
-    public static AdSize SmartBanner => new(UiDrawList.ReferenceWidth, 150f);
+    public static AdSize SmartBanner => new(Screen.ReferenceWidth, 150f);
 }

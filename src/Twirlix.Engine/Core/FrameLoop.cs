@@ -21,7 +21,8 @@ public sealed class FrameLoop
     /// of this frame runs (so a completion is seen by fixed steps and updates alike), starts must precede the first update, UI events reach
     /// scripts before their update reacts, sequences and tweens see this frame's updates, late updates see
     /// the final poses, the frame is drawn from them, and only then do destroys, scene loads and the
-    /// preference flush change the world, so nothing drawn this frame vanishes half-way.
+    /// preference flush change the world, so nothing drawn this frame vanishes half-way. Web requests whose owner
+    /// those destroys removed are cancelled right after them (an answer already posted is dropped when it lands).
     /// </summary>
     public void Tick(float realDeltaSeconds)
     {
@@ -47,6 +48,7 @@ public sealed class FrameLoop
         host.Coroutines.ResumeEndOfFrame();                // sequences waiting for the end of the frame
         host.World.FlushDestroys();                        // deferred destroys
         host.Scenes.ApplyPendingLoad();                    // scene load requested this frame
+        host.CancelOrphanedRequests();                     // web requests whose owner went in this frame
         host.Prefs.FlushIfDirty();                         // preference file made durable
         host.Log.Flush();
     }

@@ -9,20 +9,17 @@ public static class GlobalDefine
     public const float STANDARD_SCREEN_WIDTH = Screen.ReferenceWidth;
     public const float STANDARD_SCREEN_HEIGHT = Screen.ReferenceHeight;
 
+    private static readonly RunStatic<Vector2> scale = new(Vector2.Zero);
+    private static readonly RunStatic<bool> small = new(true);
+    private static readonly RunStatic<bool> galaxyY = new(false);
+    private static readonly RunStatic<bool> classified = new(false);
+
     /// <summary>(screen width / 1080, screen height / 1920), set by <see cref="init"/>.</summary>
-    public static Vector2 screenScale;
+    public static Vector2 screenScale { get => scale.Value; set => scale.Value = value; }
 
-    private static bool smallPhone = true;
-    private static bool isgalaxyY;
-    private static bool isInit;
-
-    static GlobalDefine() => StaticReset.Register(() =>
-    {
-        screenScale = Vector2.Zero;
-        smallPhone = true;
-        isgalaxyY = false;
-        isInit = false;
-    });
+    private static bool smallPhone { get => small.Value; set => small.Value = value; }
+    private static bool isgalaxyY { get => galaxyY.Value; set => galaxyY.Value = value; }
+    private static bool isInit { get => classified.Value; set => classified.Value = value; }
 
     /// <summary>
     /// Classifies the screen; only the first call of a run does anything. From then on the classification

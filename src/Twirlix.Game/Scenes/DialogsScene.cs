@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// A page for opening every dialog and switching screens (desktop: <c>--scene dialogs</c>): buttons open the
@@ -46,7 +46,7 @@ public static class DialogsScene
         page.AddComponent<Canvas>().SortOrder = UiLayers.Game;
         var backdrop = b.Create<Sprite>("Backdrop", page.Transform);
         backdrop.Texture = assets.Backdrop;
-        backdrop.SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
+        backdrop.SetSize(Twirlix.Engine.Screen.ReferenceWidth, Twirlix.Engine.Screen.ReferenceHeight);
 
         Text(b, page, "Dialogs & screens", 0, 840, 76, Color.White, TextEffect.Outline);
         Text(b, page, "Open a dialog. Escape closes the newest one.", 0, 765, 34, Dim);

@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// The first-playable glue: it puts the game in the play state, hands the full-screen background listener's
@@ -23,6 +23,6 @@ public sealed class PlayRouting : Behaviour
 
     protected override void Update()
     {
-        if (!IsNone(spinner) && !IsNone(rotationLabel)) rotationLabel!.SetNumber(spinner!.GetRotateNumber());
+        if (!IsNone(spinner) && !IsNone(rotationLabel)) rotationLabel.SetNumber(spinner.GetRotateNumber());
     }
 }

@@ -120,7 +120,7 @@ public static class DialogPanels
         canvas.Modal = true;
 
         // Oversized, so the backdrop still covers a wide window and the popping backdrop of the revive dialog.
-        var backdrop = Image(b, root, "dialog_dim", 0, 0, UiDrawList.ReferenceWidth * 1.6f, UiDrawList.ReferenceHeight * 1.6f, Color.White);
+        var backdrop = Image(b, root, "dialog_dim", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, Color.White);
         backdrop.Name = "Backdrop";
 
         var card = b.Create("Card", root.Transform);

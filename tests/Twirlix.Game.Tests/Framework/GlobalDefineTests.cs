@@ -4,11 +4,8 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class GlobalDefineTests
 {
-    public GlobalDefineTests() => StaticReset.ResetAll();
-
     [Theory]
     [InlineData(1080, 1920, 1f, 1f, false, false)]
     [InlineData(320, 480, 320f / 1080f, 0.25f, true, false)]    // narrow

@@ -4,7 +4,6 @@ using static Twirlix.Game.Tests.SpinnerRig;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class CubeRotaterTests
 {
     public static TheoryData<string, Vector2[], int, float, float, float> Gestures()

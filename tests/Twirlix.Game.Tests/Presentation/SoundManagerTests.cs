@@ -3,7 +3,6 @@ using static Twirlix.Game.SoundIds;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class SoundManagerTests
 {
     // A loop whose first half is a steady 0.5 and whose second half is silence: where playback stands is audible.

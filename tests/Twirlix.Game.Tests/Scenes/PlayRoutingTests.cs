@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twirlix.Engine;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Game.Tests;
 

@@ -1,9 +1,8 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Screens;
+namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class DialogRebornTests
 {
     private static DialogReborn Build(TestHost host)

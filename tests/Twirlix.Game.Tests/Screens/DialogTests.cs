@@ -2,9 +2,8 @@ using System.Numerics;
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Screens;
+namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class DialogTests
 {
     private static (Note dialog, Transform card) Open(TestHost host)

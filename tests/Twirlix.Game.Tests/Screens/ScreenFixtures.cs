@@ -1,7 +1,7 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Screens;
+namespace Twirlix.Game.Tests;
 
 /// <summary>A manager that starts on <see cref="first"/> and writes what it hears into a journal.</summary>
 internal sealed class Flow : UIStateManager

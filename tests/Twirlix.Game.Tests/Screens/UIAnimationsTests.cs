@@ -2,7 +2,7 @@ using System.Numerics;
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Screens;
+namespace Twirlix.Game.Tests;
 
 public class UIAnimationsTests
 {

@@ -1,9 +1,8 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Screens;
+namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class UIStateManagerTests
 {
     private sealed record Scene(Flow Flow, Dictionary<string, UIState> States, Dictionary<string, Note> Dialogs, List<string> Journal);
