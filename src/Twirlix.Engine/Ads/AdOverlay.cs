@@ -28,7 +28,7 @@ internal static class AdOverlay
         float y = (UiDrawList.ReferenceHeight - size.Height) / 2f * (position == AdPosition.Top ? 1f : -1f);
         var strip = Plain(root, "Strip", 0, y, size.Width, size.Height, Paper);
         EventListener.Get(strip.GameObject);   // a press on the banner is the banner's, not the game's below it
-        float edge = position == AdPosition.Top ? -size.Height / 2f : size.Height / 2f;
+        float edge = (size.Height / 2f - 2f) * (position == AdPosition.Top ? -1f : 1f);   // the side facing the game
         Plain(strip.GameObject, "Edge", 0, edge, size.Width, 4, new Color(0f, 0f, 0f, 0.18f));
 
         float left = -size.Width / 2f, thumb = size.Height - 30f;

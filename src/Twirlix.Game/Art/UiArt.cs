@@ -66,6 +66,7 @@ public static class UiArt
         makers.Add(("circle", 128, 128, Circle));
         makers.Add(("logo", 256, 256, Logo));
         makers.Add(("icon", 256, 256, AppIcon));
+        makers.Add((AdArt.SpriteName, AdArt.Size, AdArt.Size, AdArt.Create));
         return makers;
     }
 
