@@ -19,7 +19,7 @@ internal static class AdOverlay
     private static readonly Color Track = new(0.86f, 0.88f, 0.93f);
     private static readonly Color CloseDisc = new(0.13f, 0.15f, 0.22f, 0.85f);
 
-    private const float CardWidth = 960f, CardHeight = 1540f, CardTop = CardHeight / 2f;
+    private const float CardWidth = 960f, CardHeight = 1540f, CardTop = CardHeight / 2f, ProgressWidth = 800f;
 
     /// <summary>The banner: a strip of <paramref name="size"/> at the given edge of the reference screen.</summary>
     internal static GameObject BuildBanner(SimulatedAdNetwork network, AdSize size, AdPosition position)
@@ -75,18 +75,20 @@ internal static class AdOverlay
         view.Ring = ring;
         view.Seconds = seconds;
         view.Cross = cross;
-        view.Hint = Text(card, "", 0, -690f, 860, 34, Muted);
+        view.Hint = Text(card, "", 0, -700f, 860, 34, Muted);
         closeListener.OnClick = _ => view.CloseClicked();
         if (rewarded)
         {
-            Shape(network, card, AdOverlayArt.Card, 0, -520f, 800, 32, Track, 0.6f);
-            var fill = Shape(network, card, AdOverlayArt.Card, 0, -520f, 800, 32, Amber, 0.6f);
-            fill.FillMethod = FillMethod.Horizontal;
+            Shape(network, card, AdOverlayArt.Card, 0, -500f, ProgressWidth, 32, Track, 0.6f);
+            // The bar grows from the left (rather than being cut), so both its ends stay round.
+            var fill = Shape(network, card, AdOverlayArt.Card, -ProgressWidth / 2f, -500f, 0, 32, Amber, 0.6f);
+            fill.Pivot = new Vector2(0f, 0.5f);
             view.Progress = fill;
-            var row = Child<Widget>(card, "Countdown", 0, -590f, 800, 60).GameObject;
+            view.ProgressWidth = ProgressWidth;
+            var row = Child<Widget>(card, "Countdown", 0, -580f, 800, 60).GameObject;
             Text(row, "Seconds to the reward:", -215f, 0, 420, 40, Ink, TextAlignment.Right);
             view.Countdown = Text(row, "", 60f, 0, 100, 40, Ink, TextAlignment.Left);
-            var done = Shape(network, card, AdOverlayArt.Card, 0, -620f, 420, 120, Amber, 2.3f);
+            var done = Shape(network, card, AdOverlayArt.Card, 0, -600f, 420, 110, Amber, 2.1f);
             Text(done.GameObject, "Close", 0, 0, 420, 56, Ink);
             EventListener.Get(done.GameObject).OnClick = _ => view.CloseClicked();
             view.CloseButton = done.GameObject;
@@ -100,7 +102,7 @@ internal static class AdOverlay
     {
         var root = new GameObject(name);
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = UiLayers.Ad;
+        canvas.SortOrder = modal ? UiLayers.Ad + 10 : UiLayers.Ad;   // a banner made later never covers a full-screen ad
         canvas.Modal = modal;
         SceneObject.DontDestroyOnLoad(root);
         return root;

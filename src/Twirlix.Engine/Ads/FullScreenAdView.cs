@@ -20,6 +20,7 @@ internal sealed class FullScreenAdView : Behaviour
     internal GameObject Cross = null!;
     internal Label Hint = null!;
     internal Sprite? Progress;
+    internal float ProgressWidth;
     internal Label? Countdown;
     internal GameObject? CloseButton;
     internal string Earned = "";
@@ -55,7 +56,8 @@ internal sealed class FullScreenAdView : Behaviour
         if (Rewarded)
         {
             float left = MathF.Max(0f, SimulatedAdNetwork.RewardedSeconds - elapsed);
-            Progress!.FillAmount = 1f - left / SimulatedAdNetwork.RewardedSeconds;
+            // Never narrower than its own round ends, so the bar starts as a dot.
+            Progress!.Width = MathF.Max(Progress.Height, ProgressWidth * (1f - left / SimulatedAdNetwork.RewardedSeconds));
             Countdown!.SetNumber((int)MathF.Ceiling(left));
             Countdown.Transform.Parent!.GameObject.SetActive(!paid);
             CloseButton!.SetActive(paid);

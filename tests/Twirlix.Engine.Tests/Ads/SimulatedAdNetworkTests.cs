@@ -7,7 +7,7 @@ public class SimulatedAdNetworkTests
     private static readonly AdNetworkSettings Instant = new() { LatencySeconds = 0, FillRate = 1, Seed = 7 };
 
     // Reference points of the full-screen card's controls (screen = reference size, see UiFixture).
-    private const float CornerCloseX = 378, CornerCloseY = 690, CloseButtonY = -620;
+    private const float CornerCloseX = 378, CornerCloseY = 690, CloseButtonY = -600;
 
     private static TestHost Host(AdNetworkSettings? settings = null, TimeProvider? clock = null) => new(configure: e =>
     {

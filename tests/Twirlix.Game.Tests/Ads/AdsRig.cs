@@ -12,7 +12,7 @@ internal sealed class AdsRig : IDisposable
     public static readonly string ShippedSettings = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "quorsettings.json"));
 
     // Reference points of the full-screen card's controls.
-    public const float CornerCloseX = 378, CornerCloseY = 690, CloseButtonY = -620;
+    public const float CornerCloseX = 378, CornerCloseY = 690, CloseButtonY = -600;
 
     public NetworkReachability Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
 
