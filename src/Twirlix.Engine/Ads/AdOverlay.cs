@@ -61,7 +61,7 @@ internal static class AdOverlay
         ring.FillOrigin = 2;
         Shape(network, close.GameObject, AdOverlayArt.Disc, 0, 0, 84, 84, CloseDisc with { a = 1f }, 1f);
         var seconds = Text(close.GameObject, "", 0, 0, 104, 46, Color.White);
-        var cross = Shape(network, close.GameObject, AdOverlayArt.Cross, 0, 0, 46, 46, Color.White, 1f).GameObject;
+        var cross = Shape(network, close.GameObject, AdOverlayArt.Cross, 0, 0, 46, 46, Color.White, 1f);
         var closeListener = EventListener.Get(close.GameObject);
 
         Creative(network, card, 0, 150f, 800f);
