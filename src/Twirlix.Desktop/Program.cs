@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Twirlix.Desktop.Backend;
+using Twirlix.Desktop.Host;
 using Twirlix.Desktop.Scenes;
 using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
@@ -69,6 +70,7 @@ public static class Program
             var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             registerScenes(host);
+            DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
             Run(host, window, renderer, new RaylibInput(replay), audio, new WindowScreenshots(cli.Screenshots, host.Log), cli);
             host.MakeCurrent();
