@@ -155,7 +155,7 @@ public static class DialogsScene
         public DialogDemo? demo;
         public DialogReborn? reborn;
         public InputField? field;
-        private string shown = "";
+        private (UIState? screen, int dialogs, bool sound) shown;
 
         protected override void Awake()
         {
@@ -213,13 +213,13 @@ public static class DialogsScene
         {
             var manager = UIStateManager.Instance;
             if (IsNone(manager) || status == null) return;
-            var queue = manager!.QueuedDialogKeys();
-            string screen = manager.currStateName == ScreenA ? "A" : manager.currStateName == ScreenB ? "B" : "-";
-            string sound = GamePreferences.Instance.IsSoundOn ? "on" : "off";
-            string now = $"Screen {screen}  ·  dialogs: {(queue.Count == 0 ? "none" : string.Join(" > ", queue))}  ·  sound {sound}";
-            if (now == shown) return;
+            // Rewritten only when something it shows changed (a dialog replaced by another in one frame aside).
+            var now = (manager!.currentState, manager.QueuedDialogCount, GamePreferences.Instance.IsSoundOn);
+            if (now == shown && status.Text.Length > 0) return;
             shown = now;
-            status.Text = now;
+            var queue = manager.QueuedDialogKeys();
+            string screen = manager.currStateName == ScreenA ? "A" : manager.currStateName == ScreenB ? "B" : "-";
+            status.Text = $"Screen {screen}  ·  dialogs: {(queue.Count == 0 ? "none" : string.Join(" > ", queue))}  ·  sound {(now.IsSoundOn ? "on" : "off")}";
         }
     }
 
