@@ -38,12 +38,17 @@ public static class Program
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
             var sinks = new List<ILogSink> { fileLog };
             if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-            host = new EngineHost(dataFolder, logSinks: sinks);
+            // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
+            // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
+            host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+            host.Reachability = ReachabilitySetting.Probe(settings.Values);
+            SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
         }
         catch (UsageException e)
         {
@@ -100,6 +105,7 @@ public static class Program
         RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
     {
         var clock = Stopwatch.StartNew();
+        var focus = new WindowFocus();
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -108,6 +114,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, frame);
+            focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
             host.Loop.Tick(cli.FixedStep ? FixedStepSeconds : (float)(now - last));

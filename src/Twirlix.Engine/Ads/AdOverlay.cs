@@ -19,7 +19,7 @@ internal static class AdOverlay
     private static readonly Color Track = new(0.86f, 0.88f, 0.93f);
     private static readonly Color CloseDisc = new(0.13f, 0.15f, 0.22f, 0.85f);
 
-    private const float CardWidth = 960f, CardHeight = 1540f, CardTop = CardHeight / 2f;
+    private const float CardWidth = 960f, CardHeight = 1540f, CardTop = CardHeight / 2f, ProgressWidth = 800f;
 
     /// <summary>The banner: a strip of <paramref name="size"/> at the given edge of the reference screen.</summary>
     internal static GameObject BuildBanner(SimulatedAdNetwork network, AdSize size, AdPosition position)
@@ -28,7 +28,7 @@ internal static class AdOverlay
         float y = (UiDrawList.ReferenceHeight - size.Height) / 2f * (position == AdPosition.Top ? 1f : -1f);
         var strip = Plain(root, "Strip", 0, y, size.Width, size.Height, Paper);
         EventListener.Get(strip.GameObject);   // a press on the banner is the banner's, not the game's below it
-        float edge = position == AdPosition.Top ? -size.Height / 2f : size.Height / 2f;
+        float edge = (size.Height / 2f - 2f) * (position == AdPosition.Top ? -1f : 1f);   // the side facing the game
         Plain(strip.GameObject, "Edge", 0, edge, size.Width, 4, new Color(0f, 0f, 0f, 0.18f));
 
         float left = -size.Width / 2f, thumb = size.Height - 30f;
@@ -61,7 +61,7 @@ internal static class AdOverlay
         ring.FillOrigin = 2;
         Shape(network, close.GameObject, AdOverlayArt.Disc, 0, 0, 84, 84, CloseDisc with { a = 1f }, 1f);
         var seconds = Text(close.GameObject, "", 0, 0, 104, 46, Color.White);
-        var cross = Shape(network, close.GameObject, AdOverlayArt.Cross, 0, 0, 46, 46, Color.White, 1f).GameObject;
+        var cross = Shape(network, close.GameObject, AdOverlayArt.Cross, 0, 0, 46, 46, Color.White, 1f);
         var closeListener = EventListener.Get(close.GameObject);
 
         Creative(network, card, 0, 150f, 800f);
@@ -75,18 +75,20 @@ internal static class AdOverlay
         view.Ring = ring;
         view.Seconds = seconds;
         view.Cross = cross;
-        view.Hint = Text(card, "", 0, -690f, 860, 34, Muted);
+        view.Hint = Text(card, "", 0, -700f, 860, 34, Muted);
         closeListener.OnClick = _ => view.CloseClicked();
         if (rewarded)
         {
-            Shape(network, card, AdOverlayArt.Card, 0, -520f, 800, 32, Track, 0.6f);
-            var fill = Shape(network, card, AdOverlayArt.Card, 0, -520f, 800, 32, Amber, 0.6f);
-            fill.FillMethod = FillMethod.Horizontal;
+            Shape(network, card, AdOverlayArt.Card, 0, -500f, ProgressWidth, 32, Track, 0.6f);
+            // The bar grows from the left (rather than being cut), so both its ends stay round.
+            var fill = Shape(network, card, AdOverlayArt.Card, -ProgressWidth / 2f, -500f, 0, 32, Amber, 0.6f);
+            fill.Pivot = new Vector2(0f, 0.5f);
             view.Progress = fill;
-            var row = Child<Widget>(card, "Countdown", 0, -590f, 800, 60).GameObject;
+            view.ProgressWidth = ProgressWidth;
+            var row = Child<Widget>(card, "Countdown", 0, -580f, 800, 60).GameObject;
             Text(row, "Seconds to the reward:", -215f, 0, 420, 40, Ink, TextAlignment.Right);
             view.Countdown = Text(row, "", 60f, 0, 100, 40, Ink, TextAlignment.Left);
-            var done = Shape(network, card, AdOverlayArt.Card, 0, -620f, 420, 120, Amber, 2.3f);
+            var done = Shape(network, card, AdOverlayArt.Card, 0, -600f, 420, 110, Amber, 2.1f);
             Text(done.GameObject, "Close", 0, 0, 420, 56, Ink);
             EventListener.Get(done.GameObject).OnClick = _ => view.CloseClicked();
             view.CloseButton = done.GameObject;
@@ -100,7 +102,7 @@ internal static class AdOverlay
     {
         var root = new GameObject(name);
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = UiLayers.Ad;
+        canvas.SortOrder = modal ? UiLayers.Ad + 10 : UiLayers.Ad;   // a banner made later never covers a full-screen ad
         canvas.Modal = modal;
         SceneObject.DontDestroyOnLoad(root);
         return root;

@@ -80,6 +80,7 @@ public sealed class BannerView
     public void Destroy()
     {
         IsDestroyed = true;
+        Refresh();                     // off screen at once; the objects go at the end of the frame
         SceneObject.Destroy(strip);
         strip = null;
     }

@@ -17,9 +17,10 @@ internal sealed class FullScreenAdView : Behaviour
     internal Action<Reward>? OnReward;
     internal Sprite Ring = null!;
     internal Label Seconds = null!;
-    internal GameObject Cross = null!;
+    internal Sprite Cross = null!;
     internal Label Hint = null!;
     internal Sprite? Progress;
+    internal float ProgressWidth;
     internal Label? Countdown;
     internal GameObject? CloseButton;
     internal string Earned = "";
@@ -55,21 +56,23 @@ internal sealed class FullScreenAdView : Behaviour
         if (Rewarded)
         {
             float left = MathF.Max(0f, SimulatedAdNetwork.RewardedSeconds - elapsed);
-            Progress!.FillAmount = 1f - left / SimulatedAdNetwork.RewardedSeconds;
+            // Never narrower than its own round ends, so the bar starts as a dot.
+            Progress!.Width = MathF.Max(Progress.Height, ProgressWidth * (1f - left / SimulatedAdNetwork.RewardedSeconds));
             Countdown!.SetNumber((int)MathF.Ceiling(left));
             Countdown.Transform.Parent!.GameObject.SetActive(!paid);
             CloseButton!.SetActive(paid);
             Hint.Text = paid ? Earned : Watch;
             Ring.FillAmount = 1f;
-            Seconds.GameObject.SetActive(false);
-            Cross.SetActive(true);
+            Seconds.Alpha = 0f;
+            Cross.Alpha = 1f;
             return;
         }
         float wait = MathF.Max(0f, SimulatedAdNetwork.InterstitialCloseDelaySeconds - elapsed);
         Ring.FillAmount = 1f - wait / SimulatedAdNetwork.InterstitialCloseDelaySeconds;
         Seconds.SetNumber((int)MathF.Ceiling(wait));
-        Seconds.GameObject.SetActive(!CanClose);
-        Cross.SetActive(CanClose);
+        // Shown and hidden by alpha, not activation: the switch then costs nothing mid-ad.
+        Seconds.Alpha = CanClose ? 0f : 1f;
+        Cross.Alpha = CanClose ? 1f : 0f;
         Hint.Text = CanClose ? Closable : Waiting;
     }
 }

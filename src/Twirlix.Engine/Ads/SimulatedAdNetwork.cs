@@ -138,7 +138,11 @@ public sealed class SimulatedAdNetwork
     {
         if (Showing != ad) return;
         Showing = null;
-        SceneObject.Destroy(ad.View?.GameObject);
+        if (ad.View != null && ad.View.IsAlive)
+        {
+            ad.View.GameObject.SetActive(false);     // gone from this frame on; the objects go at its end
+            SceneObject.Destroy(ad.View.GameObject);
+        }
         ad.View = null;
         if (byPlayer) host.Post(ad.RaiseClosed);
     }
@@ -156,6 +160,8 @@ public sealed class SimulatedAdNetwork
             return;
         }
         // The timer fires on a pool thread, as a real network's answer would arrive; Post carries it over.
-        _ = Task.Delay(TimeSpan.FromSeconds(seconds), clock).ContinueWith(_ => host.Post(answer), TaskScheduler.Default);
+        // Posting right where the timer completes keeps a hand-advanced test clock deterministic.
+        _ = Task.Delay(TimeSpan.FromSeconds(seconds), clock)
+            .ContinueWith(_ => host.Post(answer), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }
