@@ -43,12 +43,16 @@ public class DialogsWindowTests
         public Texture2D this[int frame] => Frames[frame];
     }
 
-    private static Shots Play(Script script, int frames, params int[] shotFrames)
+    private static Shots Play(Script script, int frames, params int[] shotFrames) => Play(script, frames, Array.Empty<string>(), shotFrames);
+
+    /// <summary>Plays the script; <paramref name="settings"/> are KEY=VALUE overrides (the simulated ad network's fill, ...).</summary>
+    private static Shots Play(Script script, int frames, string[] settings, params int[] shotFrames)
     {
         using var runner = new ProgramRunner();
         var replay = runner.PathOf("replay.txt");
         File.WriteAllText(replay, script.ToString());
         var args = new List<string> { "--scene", "dialogs", "--window", $"{Width}x{Height}", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--replay", replay };
+        foreach (var setting in settings) args.AddRange(new[] { "--set", setting });
         foreach (var frame in shotFrames) args.AddRange(new[] { "--screenshot", $"{frame}:{runner.PathOf($"f{frame}.png")}" });
 
         var run = runner.RunInWindow(args.ToArray());
@@ -150,8 +154,9 @@ public class DialogsWindowTests
         var noThanks = At(0, -370);
         var continueButton = At(0, -215);
         var ringLeft = At(-138, 190);      // the ring's left side drains after 1.75 s
+        // The ad network fills nothing, so continue finds no rewarded video ready.
         var shots = Play(new Script().Click(20, ReviveButton).Click(150, noThanks).Click(300, noThanks)
-                .Click(360, ReviveButton).Click(400, continueButton), 440,
+                .Click(360, ReviveButton).Click(400, continueButton), 440, new[] { "Ads:FillRate=0" },
             19, 29, 80, 200, 290, 340, 380, 430);
 
         var early = Colour(shots[80], ringLeft);
@@ -167,8 +172,19 @@ public class DialogsWindowTests
         var run = shots.Run;
         Assert.Equal(1, run.Log.Split('\n').Count(l => l.EndsWith("Dialogs scene: revive declined", StringComparison.Ordinal)));
         Assert.True(IndexOf(run, "Dialogs scene: revive declined") < IndexOf(run, "Dialogs scene: revive continue pressed"));
-        // This page's ad adapter has no ad settings here, so nothing loads: continue finds no video and closes anyway.
         Assert.True(IndexOf(run, "Dialogs scene: revive continue pressed") < IndexOf(run, "Rewarded ad is not ready yet."));
+    }
+
+    [WindowFact]
+    public void Revive_Continue_WithARewardedVideoReady_PlaysIt()
+    {
+        var shots = Play(new Script().Click(20, ReviveButton).Click(200, At(0, -215)), 600,
+            new[] { "Ads:FillRate=1", "Ads:LatencySeconds=0.5" }, 19, 190, 260);
+
+        Assert.True(Changed(shots[190], shots[260], At(0, 0), 200) > 5000, "the rewarded video covers the screen");
+        var run = shots.Run;
+        Assert.True(IndexOf(run, "Rewarded ad loaded.") < IndexOf(run, "Dialogs scene: revive continue pressed"));
+        Assert.True(IndexOf(run, "Dialogs scene: revive continue pressed") < IndexOf(run, "Rewarded ad granted a reward"));
     }
 
     [WindowFact]
