@@ -17,6 +17,8 @@ public static class SceneTable
         ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
+        ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
+        ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
     };
 
     /// <summary>The names that can be started, for messages.</summary>
