@@ -24,7 +24,7 @@ public static class Program
         RotatingFileLogSink? fileLog = null;
         EngineHost host;
         // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
-        // and sounds are made on others, while this thread opens the log and the preferences (and then the window).
+        // and sounds are made on others as soon as the host exists, while this thread opens the window.
         var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
         try
         {
@@ -35,16 +35,23 @@ public static class Program
                 return 0;
             }
             dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
-            GameAssets.BeginLoading(dataFolder);
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
             var sinks = new List<ILogSink> { fileLog };
             if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-            host = new EngineHost(dataFolder, logSinks: sinks);
+            // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
+            // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
+            host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
+            host.MakeCurrent();
+            GameAssets.BeginLoading();
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+            var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
+            (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
+            SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
         }
         catch (UsageException e)
         {
@@ -102,6 +109,7 @@ public static class Program
         RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
     {
         var clock = Stopwatch.StartNew();
+        var focus = new WindowFocus();
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -110,6 +118,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, frame);
+            focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
             host.Loop.Tick(cli.FixedStep ? FixedStepSeconds : (float)(now - last));

@@ -1,30 +1,27 @@
+using Twirlix.Engine;
+
 namespace Twirlix.Desktop.Backend;
 
 /// <summary>
-/// Where the game view sits in the window: the largest rectangle of the reference aspect (1080:1920) centred
+/// Where the game view sits in the window: the largest rectangle of the reference screen's aspect centred
 /// in the window, with bars on the other sides. Window coordinates have their origin top-left; game (screen)
 /// coordinates are viewport pixels with the origin bottom-left and y up.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
-    /// <summary>Reference width of the game view.</summary>
-    public const int ReferenceWidth = 1080;
-    /// <summary>Reference height of the game view.</summary>
-    public const int ReferenceHeight = 1920;
-
     /// <summary>The viewport for a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels.</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
-        float scale = Math.Min(windowWidth / (float)ReferenceWidth, windowHeight / (float)ReferenceHeight);
-        int w = Math.Clamp((int)MathF.Round(ReferenceWidth * scale), 1, windowWidth);
-        int h = Math.Clamp((int)MathF.Round(ReferenceHeight * scale), 1, windowHeight);
+        float scale = Math.Min(windowWidth / (float)Screen.ReferenceWidth, windowHeight / (float)Screen.ReferenceHeight);
+        int w = Math.Clamp((int)MathF.Round(Screen.ReferenceWidth * scale), 1, windowWidth);
+        int h = Math.Clamp((int)MathF.Round(Screen.ReferenceHeight * scale), 1, windowHeight);
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => Width / (float)ReferenceWidth;
+    public float Scale => Width / (float)Screen.ReferenceWidth;
 
     /// <summary>Whether a window point lies on the game view (edges included).</summary>
     public bool Contains(float windowX, float windowY) =>

@@ -36,7 +36,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
-    public Letterbox View { get; set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    public Letterbox View { get; set; } = Letterbox.Fit(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     /// <inheritdoc/>
     public void Render(DrawList frame)

@@ -37,8 +37,8 @@ public sealed class RaylibUiRenderer : IDisposable
         var quads = list.Quads;
         var texts = list.Texts;
         if (quads.IsEmpty && texts.IsEmpty) return;
-        originX = x + UiDrawList.ReferenceWidth * 0.5f * scale;
-        originY = y + UiDrawList.ReferenceHeight * 0.5f * scale;
+        originX = x + Screen.ReferenceWidth * 0.5f * scale;
+        originY = y + Screen.ReferenceHeight * 0.5f * scale;
         unit = scale;
 
         fonts.Prepare(texts, unit);

@@ -1,6 +1,5 @@
 using Twirlix.Engine;
 using Twirlix.Game;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Desktop.Host;
 

@@ -117,7 +117,7 @@ public sealed class ToastView : Behaviour
         shownFor = 0f;
         showFor = MathF.Max(seconds, FadeInSeconds + FadeOutSeconds);
         var lines = Wrap(text).Split('\n');
-        float width = MathF.Min(UiDrawList.ReferenceWidth - 80f, lines.Max(l => l.Length) * FontSize * 0.56f + 2f * PaddingX);
+        float width = MathF.Min(Screen.ReferenceWidth - 80f, lines.Max(l => l.Length) * FontSize * 0.56f + 2f * PaddingX);
         float height = lines.Length * LineHeight + 2f * PaddingY;
         bubble!.SetSize(MathF.Max(width, 240f), height);
         label!.SetSize(width, height);

@@ -1,6 +1,5 @@
 using Twirlix.Engine;
 using Twirlix.Game;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Desktop.Scenes;
 
@@ -22,6 +21,8 @@ public static class SceneTable
         },
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
+        ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
+        ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
         ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
     };
 

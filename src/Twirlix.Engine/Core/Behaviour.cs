@@ -16,6 +16,8 @@ namespace Twirlix.Engine;
 /// </list>
 /// Steps iterate over a snapshot, so a step may create, activate or destroy other objects: new behaviours
 /// start on the next frame, and <see cref="SceneObject.Destroy(SceneObject?)"/> takes effect at the end of the frame.
+/// Starting or stopping timed sequences needs the host on the current thread, like every scene operation:
+/// without one they throw <see cref="InvalidOperationException"/>.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -31,8 +33,8 @@ public abstract class Behaviour : Component
         set
         {
             if (enabled == value) return;
-            enabled = value;
-            owner?.world.RefreshLive(this);
+            if (owner == null) enabled = value;
+            else owner.world.SetEnabled(this, value);
         }
     }
 
@@ -65,7 +67,7 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     /// <summary>Stops every timed sequence hosted by this behaviour.</summary>
-    public void StopAllCoroutines() => EngineHost.Current?.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => EngineHost.Require().Coroutines.StopAll(this);
 
     // The engine calls the steps through these, so scripts override them as plain protected members.
     internal override void RunAwake() => Awake();

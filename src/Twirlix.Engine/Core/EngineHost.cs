@@ -12,8 +12,18 @@ public sealed class EngineHost
     /// <summary>The host of the current thread, or null.</summary>
     public static EngineHost? Current => current;
 
-    internal static EngineHost Require() =>
-        current ?? throw new InvalidOperationException("no engine host runs on this thread");
+    internal static EngineHost Require() => current ?? throw NoHost();
+
+    /// <summary>Throws unless this host runs on the current thread (scene changes from a worker land here).</summary>
+    internal void RequireCurrent()
+    {
+        if (current != this)
+            throw current == null ? NoHost() : new InvalidOperationException("this scene object belongs to another engine host than the one running on this thread");
+    }
+
+    private static InvalidOperationException NoHost() => new(
+        "no engine host runs on this thread: scene objects, timed sequences and the engine's facades work on the " +
+        "main thread of a running host; from another thread hand the work to EngineHost.Post");
 
     internal readonly TimeState TimeState = new();
     internal readonly World World;
@@ -26,6 +36,8 @@ public sealed class EngineHost
     internal readonly RenderTargetPool RenderTargets = new();
     internal readonly RunStaticTable RunStatics = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+    private readonly ManualResetEventSlim postArrived = new();
+    private WebSession? web;
 
     /// <summary>The mixer of every playing audio source; an audio device pulls its output.</summary>
     public AudioMixer Audio { get; } = new();
@@ -54,11 +66,35 @@ public sealed class EngineHost
     /// <summary>The named resources.</summary>
     public ResourceStore Resources { get; }
 
-    /// <summary>Screen size in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1080;
+    /// <summary>Screen width in pixels; a backend sets it whenever the game view changes size.</summary>
+    public int ScreenWidth { get; set; } = Screen.ReferenceWidth;
 
-    /// <summary>Screen height in pixels.</summary>
-    public int ScreenHeight { get; set; } = 1920;
+    /// <summary>Screen height in pixels; a backend sets it whenever the game view changes size.</summary>
+    public int ScreenHeight { get; set; } = Screen.ReferenceHeight;
+
+    /// <summary>
+    /// Raised at the start of a frame (right after time advances, before input and scripts) when the screen
+    /// size differs from the one the previous frame saw (the first frame compares with the reference size a
+    /// host starts with). Width and height set one after the other between two frames raise it once. A failing
+    /// handler is logged and the others still run.
+    /// </summary>
+    public event Action? ScreenResized;
+
+    private int announcedWidth = Screen.ReferenceWidth, announcedHeight = Screen.ReferenceHeight;
+
+    /// <summary>Raises <see cref="ScreenResized"/> if the size changed since it was last announced.</summary>
+    internal void AnnounceScreenSize()
+    {
+        if (ScreenWidth == announcedWidth && ScreenHeight == announcedHeight) return;
+        (announcedWidth, announcedHeight) = (ScreenWidth, ScreenHeight);
+        var handlers = ScreenResized;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
 
     /// <summary>The folder for files that last across launches.</summary>
     public string PersistentDataPath { get; }
@@ -77,6 +113,18 @@ public sealed class EngineHost
     /// platform's probe. The default answers not reachable, so a headless host never goes online by itself.
     /// </summary>
     public Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
+
+    /// <summary>Limits of web requests (timeout, body size, picture size); each request takes the options in force when it starts.</summary>
+    public WebOptions Web { get; set; } = new();
+
+    /// <summary>The web requests of this host, made on the first one.</summary>
+    internal WebSession WebSession => web ??= new WebSession(this);
+
+    /// <summary>End of frame: cancels the web requests whose owner is gone (nothing to do while none runs).</summary>
+    internal void CancelOrphanedRequests() => web?.CancelOrphans();
+
+    /// <summary>The ad network that serves the ad SDK types, or null (loads then fail); set by <see cref="SimulatedAdNetwork.Install"/>.</summary>
+    public SimulatedAdNetwork? Ads { get; internal set; }
 
     /// <summary>Random numbers of this host (seedable for reproducible runs).</summary>
     public System.Random Random { get; set; } = new();
@@ -131,9 +179,13 @@ public sealed class EngineHost
         posted.Clear();
         World.QuitAll();
         World.DestroyAll();
+        CloseWeb();
         Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
         Log.Flush();
     }
+
+    /// <summary>Cancels every web request without an answer reaching it and disposes the HTTP client.</summary>
+    internal void CloseWeb() => web?.Close();
 
     /// <summary>
     /// Hands work to the main thread from any thread: <paramref name="action"/> runs at the start of a later
@@ -144,7 +196,16 @@ public sealed class EngineHost
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (!shutDown) posted.Enqueue(action);
+        if (shutDown) return;
+        posted.Enqueue(action);
+        postArrived.Set();
+    }
+
+    /// <summary>Blocks until something is posted (true) or the time is up (false); lets a test host wait on real I/O.</summary>
+    internal bool WaitForPost(TimeSpan limit)
+    {
+        postArrived.Reset();
+        return !posted.IsEmpty || postArrived.Wait(limit);
     }
 
     /// <summary>Runs what was posted before this call; what those actions post waits for the next frame.</summary>

@@ -16,17 +16,20 @@ public sealed class FrameLoop
 
     /// <summary>
     /// One frame. The order is fixed because each step relies on the one before it:
+    /// a resize is announced before any script or UI event of the frame works with the screen size,
     /// input must be polled before anything reads it, work posted from other threads lands before any script
     /// of this frame runs (so a completion is seen by fixed steps and updates alike), starts must precede the first update, UI events reach
     /// scripts before their update reacts, sequences and tweens see this frame's updates, late updates see
     /// the final poses, the frame is drawn from them, and only then do destroys, scene loads and the
-    /// preference flush change the world, so nothing drawn this frame vanishes half-way.
+    /// preference flush change the world, so nothing drawn this frame vanishes half-way. Web requests whose owner
+    /// those destroys removed are cancelled right after them (an answer already posted is dropped when it lands).
     /// </summary>
     public void Tick(float realDeltaSeconds)
     {
         host.MakeCurrent();
         var time = host.TimeState;
         time.BeginFrame(realDeltaSeconds);                 // advance time (scaled delta is capped)
+        host.AnnounceScreenSize();                         // a new screen size, before anything of this frame uses it
         host.Input.BeginFrame();                           // poll input queued since the last frame
         host.RunPosted();                                  // completions posted from other threads
 
@@ -45,6 +48,7 @@ public sealed class FrameLoop
         host.Coroutines.ResumeEndOfFrame();                // sequences waiting for the end of the frame
         host.World.FlushDestroys();                        // deferred destroys
         host.Scenes.ApplyPendingLoad();                    // scene load requested this frame
+        host.CancelOrphanedRequests();                     // web requests whose owner went in this frame
         host.Prefs.FlushIfDirty();                         // preference file made durable
         host.Log.Flush();
     }

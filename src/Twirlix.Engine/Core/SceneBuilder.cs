@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Twirlix.Engine;
 
 /// <summary>
@@ -24,4 +26,29 @@ public sealed class SceneBuilder
     /// <summary>Creates an object carrying one component and returns the component.</summary>
     public T Create<T>(string name, Transform? parent = null) where T : Component, new() =>
         Create(name, parent).AddComponent<T>();
+
+    /// <summary>
+    /// Creates a label under <paramref name="parent"/>: one line of <paramref name="fontSize"/> reference pixels
+    /// in a box <paramref name="width"/> wide, whose left edge, centre or right edge (as it is aligned) stands at
+    /// (<paramref name="x"/>, <paramref name="y"/>) in the parent's reference pixels.
+    /// </summary>
+    public Label CreateLabel(Transform parent, string text, float x, float y, float fontSize, Color color, float width = 900f,
+        TextAlignment alignment = TextAlignment.Center, TextEffect effect = TextEffect.None)
+    {
+        var label = Create<Label>(text, parent);
+        label.Transform.LocalPosition = new Vector3(x, y, 0f);
+        label.Pivot = new Vector2(alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => 1f,
+            _ => 0.5f,
+        }, 0.5f);
+        label.SetSize(width, fontSize * 1.3f);   // room for descenders and accents
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Effect = effect;
+        return label;
+    }
 }

@@ -46,7 +46,9 @@ public sealed class TestHost : IDisposable
     private void Launch()
     {
         Log = new CaptureLogSink();
-        Engine = new EngineHost(DataDir, resourcesRoot: Path.Combine(DataDir, "Resources"), logSinks: new[] { Log }) { Platform = "Test" };
+        // The installed-data folder lies inside the temp folder too, so nothing a test writes beside it escapes.
+        Engine = new EngineHost(DataDir, dataPath: Path.Combine(DataDir, "app"), resourcesRoot: Path.Combine(DataDir, "Resources"),
+            logSinks: new[] { Log }) { Platform = "Test" };
         Engine.ScreenWidth = Width;
         Engine.ScreenHeight = Height;
         Engine.Random = new System.Random(1234);
@@ -82,6 +84,23 @@ public sealed class TestHost : IDisposable
         for (int i = 0; i < frames; i++) Engine.Loop.Tick(FrameSeconds);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; between frames it
+    /// waits (briefly) for work posted from other threads, so a test waits on real I/O such as a web answer
+    /// without sleeping a fixed time. Returns whether <paramref name="done"/> held.
+    /// </summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 1000)
+    {
+        if (done()) return true;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (done()) return true;
+            Engine.WaitForPost(TimeSpan.FromMilliseconds(20));
+        }
+        return false;
+    }
+
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
@@ -102,15 +121,14 @@ public sealed class TestHost : IDisposable
     public string? ReadPrefsFile() => File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : null;
 
     /// <summary>
-    /// Ends this launch as a quit does (quit steps, destroy, save), clears the game's static state and starts
-    /// a new launch over the same data folder.
+    /// Ends this launch as a quit does (quit steps, destroy, save) and starts a new launch over the same data
+    /// folder: a new host, so every <see cref="RunStatic{T}"/> starts again from its default.
     /// </summary>
     public void Relaunch()
     {
         Engine.MakeCurrent();
         Engine.Shutdown();
         Engine.Release();
-        StaticReset.ResetAll();
         Launch();
     }
 
@@ -121,11 +139,11 @@ public sealed class TestHost : IDisposable
         Engine.Shutdown();
     }
 
-    /// <summary>Releases the host and deletes its temp folder.</summary>
+    /// <summary>Cancels the host's web requests, releases the host and deletes its temp folder.</summary>
     public void Dispose()
     {
+        Engine.CloseWeb();
         Engine.Release();
-        StaticReset.ResetAll();
         if (ownsFolder)
         {
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

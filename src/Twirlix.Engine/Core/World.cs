@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Twirlix.Engine;
 
 /// <summary>
@@ -32,6 +29,7 @@ internal sealed class World
 
     internal void AddComponent(GameObject go, Component c)
     {
+        host.RequireCurrent();
         if (go.destroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{go.Name}'");
         if (c is Transform) throw new InvalidOperationException("a game object has exactly one transform");
         c.Attach(go);
@@ -70,6 +68,13 @@ internal sealed class World
         if (c is Behaviour b) RefreshLive(b);
     }
 
+    internal void SetEnabled(Behaviour b, bool value)
+    {
+        host.RequireCurrent();
+        b.enabled = value;
+        RefreshLive(b);
+    }
+
     /// <summary>Brings OnEnable / OnDisable in line with the behaviour's enabled flag and activity.</summary>
     internal void RefreshLive(Behaviour b)
     {
@@ -96,6 +101,7 @@ internal sealed class World
 
     internal void SetActive(GameObject go, bool value)
     {
+        host.RequireCurrent();
         if (go.destroyed || go.activeSelf == value) return;
         go.activeSelf = value;
         var parent = go.Transform.parent;
@@ -274,117 +280,42 @@ internal sealed class World
 
     // ---------------------------------------------------------------- instantiate
 
-    internal T InstantiateComponent<T>(T template, Transform? parent) where T : Component
-    {
-        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var copy = Instantiate(template.GameObject, parent, map);
-        return (T)map[template];
-    }
+    internal T InstantiateComponent<T>(T template, Transform? parent) where T : Component =>
+        Place(new TreeCopier(this, template.GameObject), parent).CopyOf(template);
 
-    internal GameObject Instantiate(GameObject template, Transform? parent) =>
-        Instantiate(template, parent, new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance));
+    internal GameObject Instantiate(GameObject template, Transform? parent) => Place(new TreeCopier(this, template), parent).Root;
 
-    private GameObject Instantiate(GameObject template, Transform? parent, Dictionary<SceneObject, SceneObject> map)
+    /// <summary>Registers a fresh copy under <paramref name="parent"/> and runs its creation steps (deferred while building).</summary>
+    private TreeCopier Place(TreeCopier copy, Transform? parent)
     {
-        if (SceneObject.IsNone(template)) throw new ArgumentException("cannot copy a destroyed object");
-        var copies = new List<Component>();
-        var root = CopyTree(template, map, copies);
-        root.Name = template.Name + "(Clone)";
-        foreach (var c in copies) Remap(c, map);
-        roots.Add(root);
+        var root = copy.Root;
         root.activeInHierarchy = false;
         if (parent != null)
         {
-            roots.Remove(root);
             root.Transform.parent = parent;
             parent.children.Add(root.Transform);
         }
-        foreach (var c in copies) Register(c);
+        else
+        {
+            roots.Add(root);
+        }
+        foreach (var c in copy.Components) Register(c);
         bool active = root.activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
         if (building != null)
         {
             MarkActive(root, active);
-            building.AddRange(copies);
+            building.AddRange(copy.Components);
         }
         else if (active)
         {
             Propagate(root, true);
         }
-        return root;
+        return copy;
     }
 
     private static void MarkActive(GameObject go, bool active)
     {
         go.activeInHierarchy = active;
         foreach (var child in go.Transform.children) MarkActive(child.GameObject, active && child.GameObject.activeSelf);
-    }
-
-    private GameObject CopyTree(GameObject source, Dictionary<SceneObject, SceneObject> map, List<Component> copies)
-    {
-        var go = new GameObject(this, source.Name, register: false) { activeSelf = source.activeSelf };
-        map[source] = go;
-        map[source.Transform] = go.Transform;
-        go.Transform.CopyPoseFrom(source.Transform);
-        foreach (var c in source.components)
-        {
-            if (c is Transform || !c.IsAlive) continue;
-            var copy = (Component)c.ShallowCopy();
-            copy.owner = go;
-            copy.awoken = false;
-            if (copy is Behaviour b) { b.live = false; b.started = false; b.startQueued = false; }
-            go.components.Add(copy);
-            map[c] = copy;
-            copies.Add(copy);
-        }
-        foreach (var child in source.Transform.children)
-        {
-            if (child.GameObject.destroyed) continue;
-            var childCopy = CopyTree(child.GameObject, map, copies);
-            childCopy.Transform.parent = go.Transform;
-            go.Transform.children.Add(childCopy.Transform);
-        }
-        return go;
-    }
-
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-
-    /// <summary>Points references into the copied tree at the copies; arrays and lists are copied, not shared.</summary>
-    private static void Remap(Component copy, Dictionary<SceneObject, SceneObject> map)
-    {
-        foreach (var field in FieldsOf(copy.GetType()))
-        {
-            var value = field.GetValue(copy);
-            switch (value)
-            {
-                case null: break;
-                case SceneObject so when map.TryGetValue(so, out var mapped):
-                    field.SetValue(copy, mapped);
-                    break;
-                case Array array:
-                    var clone = (Array)array.Clone();
-                    for (int i = 0; i < clone.Length; i++)
-                        if (clone.GetValue(i) is SceneObject e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
-                    field.SetValue(copy, clone);
-                    break;
-                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var e in list) newList.Add(e is SceneObject so2 && map.TryGetValue(so2, out var m2) ? m2 : e);
-                    field.SetValue(copy, newList);
-                    break;
-            }
-        }
-    }
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
-                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)));
-            return FieldCache[type] = fields.ToArray();
-        }
     }
 }

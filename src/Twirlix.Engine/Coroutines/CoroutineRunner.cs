@@ -18,6 +18,9 @@ internal sealed class CoroutineRunner
 
     internal int Count => running.Count;
 
+    /// <summary>The behaviour whose sequence is advancing right now, or null outside a sequence step.</summary>
+    internal Behaviour? SteppingOwner { get; private set; }
+
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -72,6 +75,14 @@ internal sealed class CoroutineRunner
 
     /// <summary>Advances a sequence to its next wait (running nested sequences inline).</summary>
     private void Step(Coroutine co)
+    {
+        var outer = SteppingOwner;   // a sequence may start another inside its step
+        SteppingOwner = co.owner;
+        try { Advance(co); }
+        finally { SteppingOwner = outer; }
+    }
+
+    private void Advance(Coroutine co)
     {
         while (!co.finished && co.stack.Count > 0)
         {

@@ -2,7 +2,9 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// The current host's log. Use interpolated strings (<c>Log.Info($"speed {x}")</c>): they are formatted
-/// only when a sink listens, into a reused buffer. Without a host, lines are dropped.
+/// only when a sink listens, into a reused buffer. Unlike the other facades, the log never throws: lines
+/// are dropped when no host runs on the current thread (a worker thread, before start-up, after a test host
+/// is released) or when the host has no sink. A worker reports through <see cref="EngineHost.Post"/> instead.
 /// </summary>
 public static class Log
 {

@@ -19,7 +19,7 @@ public enum CameraClearFlags
 public sealed class Camera : Component
 {
     /// <summary>Width over height of the game view; the window letterboxes to it, so projections use it.</summary>
-    public const float ReferenceAspect = 1080f / 1920f;
+    public const float ReferenceAspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;

@@ -1,7 +1,17 @@
 namespace Twirlix.Engine;
 
 /// <summary>The look of a button.</summary>
-public enum ButtonState { Normal, Hover, Pressed, Disabled }
+public enum ButtonState
+{
+    /// <summary>At rest.</summary>
+    Normal,
+    /// <summary>The pointer is over it.</summary>
+    Hover,
+    /// <summary>Held down by the pointer.</summary>
+    Pressed,
+    /// <summary>Not accepting clicks.</summary>
+    Disabled,
+}
 
 /// <summary>
 /// A clickable widget. Its hit area is the first <see cref="Widget"/> on its object; each frame it shows the

@@ -7,7 +7,7 @@ namespace Twirlix.Engine;
 public class Canvas : Widget
 {
     /// <summary>Creates a canvas the size of the reference screen.</summary>
-    public Canvas() => SetSize(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+    public Canvas() => SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     /// <summary>Draw order of this root among the other roots (see <see cref="UiLayers"/>).</summary>
     public int SortOrder { get; set; }

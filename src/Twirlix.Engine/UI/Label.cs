@@ -4,10 +4,26 @@ using System.Numerics;
 namespace Twirlix.Engine;
 
 /// <summary>Horizontal placement of a text in its rectangle.</summary>
-public enum TextAlignment { Left, Center, Right }
+public enum TextAlignment
+{
+    /// <summary>Against the left edge.</summary>
+    Left,
+    /// <summary>Centred.</summary>
+    Center,
+    /// <summary>Against the right edge.</summary>
+    Right,
+}
 
 /// <summary>A decoration drawn under a text.</summary>
-public enum TextEffect { None, Shadow, Outline }
+public enum TextEffect
+{
+    /// <summary>Plain text.</summary>
+    None,
+    /// <summary>A copy of the text offset by the effect distance behind it.</summary>
+    Shadow,
+    /// <summary>A rim of the effect distance's x around each glyph.</summary>
+    Outline,
+}
 
 /// <summary>
 /// A text widget: the text is aligned horizontally in the widget's rectangle and centred vertically, at

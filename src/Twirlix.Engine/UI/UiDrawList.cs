@@ -4,17 +4,13 @@ using System.Runtime.InteropServices;
 namespace Twirlix.Engine;
 
 /// <summary>
-/// The UI part of a frame's draw list, in reference pixels (1080 × 1920, origin at the screen centre, y up).
+/// The UI part of a frame's draw list, in reference pixels (<see cref="Screen.ReferenceWidth"/> ×
+/// <see cref="Screen.ReferenceHeight"/>, origin at the screen centre, y up).
 /// Quads and texts are kept in draw order; a text is drawn after the first <see cref="UiText.QuadIndex"/> quads.
 /// The storage is reused every frame, so a static UI builds it without allocating.
 /// </summary>
 public sealed class UiDrawList
 {
-    /// <summary>Width of the reference screen the UI is laid out in.</summary>
-    public const float ReferenceWidth = 1080f;
-    /// <summary>Height of the reference screen the UI is laid out in.</summary>
-    public const float ReferenceHeight = 1920f;
-
     private readonly List<UiQuad> quads = new();
     private readonly List<UiText> texts = new();
 

@@ -15,10 +15,6 @@ namespace Twirlix.Engine;
 /// </summary>
 internal sealed class UiSystem
 {
-    /// <summary>Reference screen width in UI pixels.</summary>
-    internal const float ReferenceWidth = UiDrawList.ReferenceWidth;
-    /// <summary>Reference screen height in UI pixels.</summary>
-    internal const float ReferenceHeight = UiDrawList.ReferenceHeight;
     /// <summary>How far (reference pixels) a release may be from its press and still click.</summary>
     internal const float ClickRadius = 10f;
     /// <summary>Half-size of a modal canvas's blocking area: beyond any window, whatever the letterbox shows.</summary>
@@ -50,7 +46,7 @@ internal sealed class UiSystem
     internal float Now => host.TimeState.unscaledTime;
 
     /// <summary>Screen pixels per reference pixel.</summary>
-    internal float Scale => host.ScreenWidth > 0 ? host.ScreenWidth / ReferenceWidth : 1f;
+    internal float Scale => host.ScreenWidth > 0 ? host.ScreenWidth / (float)Screen.ReferenceWidth : 1f;
 
     /// <summary>A screen point (pixels, origin bottom-left) in reference pixels (origin at the centre).</summary>
     internal Vector2 ToReference(Vector2 screen)

@@ -50,7 +50,7 @@ internal static class ArtCache
         if (!File.Exists(path)) return null;
         try
         {
-            var picture = PngReader.TryRead(path, name) ?? PictureCodec.Decode(File.ReadAllBytes(path), name);
+            var picture = PictureCodec.TryLoad(path, name, out _);
             if (picture != null && picture.Width == width && picture.Height == height) return picture;
             problem = $"Cached picture {path} is damaged; drawing it again.";
         }
@@ -68,7 +68,7 @@ internal static class ArtCache
             Directory.CreateDirectory(folder);
             // Write beside and rename, so a kill mid-write never leaves a half file under the real name.
             string temp = path + ".tmp";
-            File.WriteAllBytes(temp, PngWriter.Encode(picture));
+            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
             File.Move(temp, path, overwrite: true);
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
                 if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);

@@ -11,10 +11,10 @@ public sealed class GameAssets
     /// <summary>Folder (inside the persistent data folder) of the generated-art cache.</summary>
     public const string ArtCacheFolder = "art-cache";
 
-    private static Task<GameAssets>? loading;
+    private static readonly RunStatic<Task<GameAssets>?> run = new(initial: null);
     private List<string>? problems = new();
 
-    static GameAssets() => StaticReset.Register(() => loading = null);
+    private static Task<GameAssets>? loading { get => run.Value; set => run.Value = value; }
 
     private GameAssets(string persistentDataPath)
     {
@@ -37,19 +37,30 @@ public sealed class GameAssets
     /// <summary>The button click.</summary>
     public AudioClip Click { get; }
 
-    /// <summary>Starts making this run's assets on a worker thread (nothing happens if they are already under way).</summary>
-    public static void BeginLoading(string persistentDataPath) =>
-        loading ??= Task.Run(() => new GameAssets(persistentDataPath));
+    /// <summary>
+    /// Starts making the current host's assets on a worker thread (nothing happens if they are already under
+    /// way), so they overlap with opening the window.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        string folder = Application.PersistentDataPath;
+        loading ??= Task.Run(() => new GameAssets(folder));
+    }
 
-    /// <summary>This run's assets, waiting for them or making them now; what went wrong is logged here, once.</summary>
+    /// <summary>
+    /// This run's assets, waiting for them or making them now. What went wrong while they were made (on a worker)
+    /// is reported once, through the host's post queue like every worker's result: it reaches the game's log at
+    /// the start of the next frame.
+    /// </summary>
     public static GameAssets ForThisRun()
     {
-        loading ??= Task.FromResult(new GameAssets(Application.PersistentDataPath));
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the run's assets need a running host");
+        loading ??= Task.FromResult(new GameAssets(host.PersistentDataPath));
         var assets = loading.GetAwaiter().GetResult();
         if (assets.problems is { } found)
         {
             assets.problems = null;
-            foreach (var problem in found) Log.Warning(problem);
+            host.Post(() => { foreach (var problem in found) Log.Warning(problem); });
         }
         return assets;
     }

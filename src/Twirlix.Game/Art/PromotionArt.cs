@@ -44,7 +44,7 @@ public static class PromotionArt
     }
 
     /// <summary>Draws one picture by name and encodes it as PNG.</summary>
-    public static byte[] CreatePng(string pictureName) => PngWriter.Encode(Create(pictureName));
+    public static byte[] CreatePng(string pictureName) => PictureCodec.EncodePng(Create(pictureName));
 
     /// <summary>A rounded card in the app's colours; the layout follows its orientation.</summary>
     private static Texture2D Card(PromotedApp app, int index, int width, int height, string name)

@@ -18,7 +18,7 @@ public class ButtonClickListener : Behaviour, IClickHandler
     /// <summary>Forwards one click, unless the button is missing or disabled or no listener is set.</summary>
     public void OnClick()
     {
-        if (IsNone(button) || !button!.Enabled || !button.IsEnabled) return;
+        if (IsNone(button) || !button.Enabled || !button.IsEnabled) return;
         var listener = buttonClickListener;
         if (listener == null || listener is SceneObject { IsAlive: false }) return;
         listener.OnButtonClick(Name, buttonId);

@@ -7,16 +7,16 @@ public static class ButtonIds
 {
     public const int BUTTON_INDEX_BASE = 100;
 
-    public static string[] buttonNames = Array.Empty<string>();
-    public static Dictionary<string, int> buttonDict = new();
-    public static bool init;
+    private static readonly RunStatic<string[]> names = new(Array.Empty<string>());
+    private static readonly RunStatic<Dictionary<string, int>> dict = new(() => new Dictionary<string, int>());
+    private static readonly RunStatic<bool> filled = new(false);
 
-    static ButtonIds() => StaticReset.Register(() =>
-    {
-        buttonNames = Array.Empty<string>();
-        buttonDict = new Dictionary<string, int>();
-        init = false;
-    });
+    /// <summary>The button names; index k has id 100 + k. Lasts one run.</summary>
+    public static string[] buttonNames { get => names.Value; set => names.Value = value; }
+    /// <summary>Name to id, filled from <see cref="buttonNames"/> on first use.</summary>
+    public static Dictionary<string, int> buttonDict { get => dict.Value; set => dict.Value = value; }
+    /// <summary>Set once <see cref="buttonDict"/> has been filled this run.</summary>
+    public static bool init { get => filled.Value; set => filled.Value = value; }
 
     /// <summary>The id of a button name (the dictionary is filled on first use), or -1 when it has none.</summary>
     public static int GetButtonId(string? buttonName)

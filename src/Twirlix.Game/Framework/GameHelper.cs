@@ -9,16 +9,16 @@ namespace Twirlix.Game;
 /// </summary>
 public static class GameHelper
 {
-    public static int SCENE_LOADING = 0;
-    public static int SCENE_MAINMENU = 1;
-    public static int SCENE_NEXT = 1;
+    private static readonly RunStatic<int> sceneLoading = new(0);
+    private static readonly RunStatic<int> sceneMainMenu = new(1);
+    private static readonly RunStatic<int> sceneNext = new(1);
 
-    static GameHelper() => StaticReset.Register(() =>
-    {
-        SCENE_LOADING = 0;
-        SCENE_MAINMENU = 1;
-        SCENE_NEXT = 1;
-    });
+    /// <summary>Index of the loading scene; reassignable for one run.</summary>
+    public static int SCENE_LOADING { get => sceneLoading.Value; set => sceneLoading.Value = value; }
+    /// <summary>Index of the main menu scene; reassignable for one run.</summary>
+    public static int SCENE_MAINMENU { get => sceneMainMenu.Value; set => sceneMainMenu.Value = value; }
+    /// <summary>Index of the scene the loading screen goes on to; reassignable for one run.</summary>
+    public static int SCENE_NEXT { get => sceneNext.Value; set => sceneNext.Value = value; }
 
     // ------------------------------------------------------------------ creation
 
@@ -69,7 +69,7 @@ public static class GameHelper
 
     private static void Attach(GameObject item, GameObject? parent)
     {
-        if (!SceneObject.IsNone(parent)) item.Transform.SetParent(parent!.Transform, worldPositionStays: true);
+        if (!SceneObject.IsNone(parent)) item.Transform.SetParent(parent.Transform, worldPositionStays: true);
     }
 
     // ------------------------------------------------------------------ movement and clips
@@ -93,16 +93,16 @@ public static class GameHelper
         if (!GameUtils.isNull(onComplete))
         {
             options["oncomplete"] = onComplete!;
-            options["oncompletetarget"] = item!;
+            options["oncompletetarget"] = item;
         }
-        Tween.MoveByOptions(item!, options);
+        Tween.MoveByOptions(item, options);
     }
 
     /// <summary>Plays a centre panel's in or out clip at real-time rate.</summary>
     public static void PlayUICenterInOutAnimation(ClipPlayer? player, bool isIn, bool isBack)
     {
         if (SceneObject.IsNone(player)) return;
-        PlayAtRealRate(player!, (isIn, isBack) switch
+        PlayAtRealRate(player, (isIn, isBack) switch
         {
             (true, true) => "UICenterIn",
             (true, false) => "UICenterIn2",
@@ -115,7 +115,7 @@ public static class GameHelper
     public static void PlayUIBottomInOutAnimation(ClipPlayer? player, bool isIn)
     {
         if (SceneObject.IsNone(player)) return;
-        PlayAtRealRate(player!, isIn ? "UIBottomIn" : "UIBottomOut");
+        PlayAtRealRate(player, isIn ? "UIBottomIn" : "UIBottomOut");
     }
 
     private static void PlayAtRealRate(ClipPlayer player, string clip)
@@ -136,14 +136,14 @@ public static class GameHelper
     public static void InitButtonClickListener(Component? component, int buttonId, OnButtonClickListener? listener)
     {
         if (SceneObject.IsNone(component)) return;
-        InitButtonClickListener(component!.GameObject, buttonId, listener);
+        InitButtonClickListener(component.GameObject, buttonId, listener);
     }
 
     /// <summary>Wires the button forwarder on <paramref name="item"/>; an object without one is left alone.</summary>
     public static void InitButtonClickListener(GameObject? item, int buttonId, OnButtonClickListener? listener)
     {
         if (SceneObject.IsNone(item)) return;
-        var forwarder = item!.GetComponent<ButtonClickListener>();
+        var forwarder = item.GetComponent<ButtonClickListener>();
         if (forwarder == null) return;
         forwarder.buttonClickListener = listener;
         forwarder.buttonId = buttonId;
@@ -157,14 +157,14 @@ public static class GameHelper
     public static void SetActive(GameObject? item, bool active)
     {
         if (SceneObject.IsNone(item)) return;
-        SetTree(item!, active);
+        SetTree(item, active);
     }
 
     /// <summary>Sets the active flag of the component's object and of every descendant.</summary>
     public static void SetActive(Component? component, bool active)
     {
         if (SceneObject.IsNone(component)) return;
-        SetTree(component!.GameObject, active);
+        SetTree(component.GameObject, active);
     }
 
     private static void SetTree(GameObject item, bool active)
@@ -178,7 +178,7 @@ public static class GameHelper
     public static void EnableButton(GameObject? item, bool enabled)
     {
         if (SceneObject.IsNone(item)) return;
-        var button = item!.GetComponent<Button>();
+        var button = item.GetComponent<Button>();
         if (button == null) return;
         button.SetState(enabled ? ButtonState.Normal : ButtonState.Disabled);
         button.IsEnabled = enabled;
@@ -202,12 +202,12 @@ public static class GameHelper
         float aspect = (float)Screen.Width / Screen.Height;
         if (Var.FIXED_HEIGHT)
         {
-            height = 2f * camera!.OrthographicSize;
+            height = 2f * camera.OrthographicSize;
             width = aspect * height;
             return;
         }
         float halfHeight = Var.DEV_WIDTH / (2f * aspect);
-        if (isSetOrthoSize) camera!.OrthographicSize = halfHeight;
+        if (isSetOrthoSize) camera.OrthographicSize = halfHeight;
         width = Var.DEV_WIDTH;
         height = 2f * halfHeight;
     }

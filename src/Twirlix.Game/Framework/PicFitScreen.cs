@@ -5,10 +5,10 @@ namespace Twirlix.Game;
 /// <summary>Triggers the screen classification from any scene, once per run.</summary>
 public class PicFitScreen : Behaviour
 {
-    /// <summary>Set once the classification has been triggered.</summary>
-    public static bool flag;
+    private static readonly RunStatic<bool> triggered = new(false);
 
-    static PicFitScreen() => StaticReset.Register(() => flag = false);
+    /// <summary>Set once the classification has been triggered this run.</summary>
+    public static bool flag { get => triggered.Value; set => triggered.Value = value; }
 
     protected override void Start()
     {

@@ -8,16 +8,14 @@ namespace Twirlix.Game;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static Singleton<T>? _instance;
+    // One record per T and per run.
+    private static readonly RunStatic<Singleton<T>?> record = new(initial: null);
+    private static readonly RunStatic<bool> recorded = new(false);
+
+    private static Singleton<T>? _instance { get => record.Value; set => record.Value = value; }
 
     /// <summary>True while a component of T is recorded.</summary>
-    public static bool Exist { get; private set; }
-
-    static Singleton() => StaticReset.Register(() =>
-    {
-        _instance = null;
-        Exist = false;
-    });
+    public static bool Exist { get => recorded.Value; private set => recorded.Value = value; }
 
     protected Singleton() { }
 
@@ -34,7 +32,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
         else if (!ReferenceEquals(_instance, this))
         {
-            Log.Warning($"There is already an instance created :{_instance!.Name}");
+            Log.Warning($"There is already an instance created :{_instance.Name}");
             Destroy(GameObject);
         }
     }

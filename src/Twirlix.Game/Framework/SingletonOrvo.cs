@@ -8,9 +8,10 @@ namespace Twirlix.Game;
 /// </summary>
 public abstract class SingletonOrvo<T> : Behaviour where T : SingletonOrvo<T>, new()
 {
-    protected static T? m_Instance;
+    private static readonly RunStatic<T?> record = new(initial: null);
 
-    static SingletonOrvo() => StaticReset.Register(() => m_Instance = null);
+    /// <summary>The recorded component (one per T and per run), or none.</summary>
+    protected static T? m_Instance { get => record.Value; set => record.Value = value; }
 
     protected SingletonOrvo() { }
 

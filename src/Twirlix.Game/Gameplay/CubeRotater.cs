@@ -7,6 +7,10 @@ namespace Twirlix.Game;
 /// One spinner: swipes around the screen centre set its angular speed (degrees per frame), each frame the
 /// speed loses a fixed step, the target turns about its local y axis and the spin loop follows the speed.
 /// Also plays the linear move-and-scale animation the carousel uses to slide spinners into place.
+/// <para>Press, drag and release read the pointer from <see cref="Input"/> at the moment of the call rather than
+/// from the UI event, so any caller (the carousel, a scene's routing, a test) can hand them a gesture with the
+/// same two-argument and no-argument calls. Each sample is the signed angle the finger turned about the screen
+/// centre since the last one, in (−180, 180]: counter-clockwise positive, whatever line the move crossed.</para>
 /// </summary>
 public sealed class CubeRotater : Behaviour
 {
@@ -40,8 +44,6 @@ public sealed class CubeRotater : Behaviour
     /// <summary>A move animation is running; the spin step waits for it.</summary>
     public bool choosing;
 
-    private const int StateChoose = 1;   // the carousel's choose state: a release replaces the speed
-
     protected override void Awake()
     {
         if (IsNone(rotateTarget)) rotateTarget = Transform;
@@ -49,15 +51,20 @@ public sealed class CubeRotater : Behaviour
 
     protected override void Start()
     {
-        screenCenter = new Vector3(Screen.Width / 2, Screen.Height / 2, 0);
+        TakeScreenCenter();
+        Screen.Resized += TakeScreenCenter;     // a resized window moves the centre the swipes turn about
     }
+
+    protected override void OnDestroy() => Screen.Resized -= TakeScreenCenter;
+
+    private void TakeScreenCenter() => screenCenter = new Vector3(Screen.Width / 2, Screen.Height / 2, 0);
 
     /// <summary>Shows or hides the spinner with its children, marks it stopped and resets its own angles.</summary>
     public void ShowCubeRotater(bool visible)
     {
         activited = visible;
         isStopped = true;
-        if (IsAlive) GameObject.SetActive(visible);
+        GameHelper.SetActive(GameObject, visible);
         Transform.LocalEulerAngles = Vector3.Zero;
     }
 
@@ -147,7 +154,7 @@ public sealed class CubeRotater : Behaviour
         }
 
         currentPos = Input.PointerPosition - screenCenter;
-        angleDelta = CalcAngle(currentPos) - CalcAngle(startPos);
+        angleDelta = Turned(startPos, currentPos);
         StoreSample();
 
         angleDelta = 0;
@@ -155,7 +162,7 @@ public sealed class CubeRotater : Behaviour
         Log.Info($"mouse button up {angleSpeed}  {state}");
         angleDelta /= recordCount;
 
-        if (state == StateChoose) angleSpeed = Math.Clamp(angleDelta, -200f, 200f);
+        if (state == GameScene.STATE_CHOOSE) angleSpeed = Math.Clamp(angleDelta, -200f, 200f);
         else angleSpeed += angleDelta * speedScale;
         sign = angleSpeed > 0;
         isStopped = false;
@@ -167,8 +174,7 @@ public sealed class CubeRotater : Behaviour
         if (!handleTouch) return;
         Log.Info("mouse button moving? ");
         currentPos = Input.PointerPosition - screenCenter;
-        // Not folded into (-180, 180]: crossing the left horizontal line gives a sample near ±360.
-        angleDelta = CalcAngle(currentPos) - CalcAngle(startPos);
+        angleDelta = Turned(startPos, currentPos);
         startPos = currentPos;
         StoreSample();
         if (MathF.Abs(angleSpeed) < 0.2f) TurnTarget(2 * angleDelta);
@@ -181,10 +187,25 @@ public sealed class CubeRotater : Behaviour
         recordCount = Math.Clamp(recordCount + 1, 0, SPEED_LENGTH);
     }
 
-    /// <summary>Angle in degrees of a position relative to the centre; straight above or below counts as 90.</summary>
+    /// <summary>
+    /// Angle in degrees of a position relative to the centre, in (−180, 180]: straight above is 90, straight
+    /// below −90 (the centre itself counts as 90).
+    /// </summary>
     internal float CalcAngle(Vector3 pos)
     {
         if (pos.X != 0) return MathF.Atan2(pos.Y, pos.X) * 57.29578f;
-        return 90;
+        return pos.Y < 0 ? -90 : 90;
+    }
+
+    /// <summary>
+    /// The signed angle turned about the centre from one position to the next, in (−180, 180]. The plain
+    /// difference of the two angles jumps by 360 where a move crosses the line left of the centre.
+    /// </summary>
+    internal float Turned(Vector3 from, Vector3 to)
+    {
+        float d = CalcAngle(to) - CalcAngle(from);
+        if (d > 180) d -= 360;
+        else if (d <= -180) d += 360;
+        return d;
     }
 }

@@ -27,7 +27,7 @@ public sealed class Main : Behaviour
     {
         var go = new GameObject(name);
         go.Transform.SetParent(Transform, worldPositionStays: false);
-        go.Transform.LocalPosition = new Vector3(left - UiDrawList.ReferenceWidth / 2f, UiDrawList.ReferenceHeight / 2f - top, 0f);
+        go.Transform.LocalPosition = new Vector3(left - Screen.ReferenceWidth / 2f, Screen.ReferenceHeight / 2f - top, 0f);
         var face = go.AddComponent<Sprite>();
         face.Pivot = new Vector2(0f, 1f);
         face.SetSize(Size, Size);

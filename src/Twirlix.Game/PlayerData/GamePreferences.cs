@@ -12,7 +12,8 @@ public delegate void AddMoneyDelegate(int count, bool animate);
 /// </summary>
 public sealed class GamePreferences
 {
-    private static GamePreferences? _instance;
+    private static readonly RunStatic<GamePreferences?> record = new(initial: null);
+    private static GamePreferences? _instance { get => record.Value; set => record.Value = value; }
 
     /// <summary>One day in ticks of 100 nanoseconds.</summary>
     public const long DAY = 864000000000;
@@ -35,8 +36,6 @@ public sealed class GamePreferences
     private bool _isNotificationOn = true;
     private int _score;
     private int bottleIndex;
-
-    static GamePreferences() => StaticReset.Register(Destroy);
 
     /// <summary>The single instance, created and loaded on first use.</summary>
     public static GamePreferences Instance

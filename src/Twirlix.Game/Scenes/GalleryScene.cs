@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// A page of every UI widget and state, for looking at the toolkit (desktop: <c>--scene gallery</c>): buttons in
@@ -15,6 +15,7 @@ public static class GalleryScene
     private static readonly Color Accent = new(0.98f, 0.72f, 0.20f);
     private static readonly Color Teal = new(0.20f, 0.80f, 0.72f);
     private static readonly Color Dim = new(0.70f, 0.74f, 0.82f);
+    private static readonly Color OutlineShade = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Builds the gallery into the current scene.</summary>
     public static void Build(SceneBuilder b)
@@ -26,8 +27,8 @@ public static class GalleryScene
         var root = b.Create("Gallery");
         root.AddComponent<Canvas>();
 
-        Text(b, root, "Widget gallery", 0, 870, 72, Color.White, TextEffect.Outline);
-        Text(b, root, "buttons · fills · labels · input · groups · eases", 0, 800, 30, Dim);
+        b.CreateLabel(root.Transform, "Widget gallery", 0, 870, 72, Color.White, effect: TextEffect.Outline).EffectColor = OutlineShade;
+        b.CreateLabel(root.Transform, "buttons · fills · labels · input · groups · eases", 0, 800, 30, Dim);
         Image(b, root, "logo", -450, 860, 100, 100, Color.White);
 
         BuildButtons(b, root);
@@ -40,14 +41,14 @@ public static class GalleryScene
 
     private static void BuildButtons(SceneBuilder b, GameObject root)
     {
-        var clicks = Text(b, root, "Clicks: 0", 0, 478, 34, Dim);
+        var clicks = b.CreateLabel(root.Transform, "Clicks: 0", 0, 478, 34, Dim);
         var counter = clicks.GameObject.AddComponent<ClickCounter>();
         counter.label = clicks;
         string[] names = { "Play", "Help", "Sound", "Locked" };
         for (int i = 0; i < names.Length; i++)
         {
             var button = MakeButton(b, root, names[i], "gallery_button", -390 + i * 260, 690, 240, 112);
-            Text(b, button.GameObject, names[i], 0, 6, 44, Color.White, TextEffect.Shadow, width: 240);
+            b.CreateLabel(button.Transform, names[i], 0, 6, 44, Color.White, effect: TextEffect.Shadow, width: 240);
             if (i == 3) button.IsEnabled = false;
             else button.OnClick += counter.Count;
         }
@@ -69,7 +70,7 @@ public static class GalleryScene
         {
             float y = 345 - i * 50;
             Bar(b, root, -300, y, 420, 34, FillMethod.Horizontal, amounts[i], i % 2, Teal);
-            Text(b, root, $"{amounts[i] * 100:0}%", -30, y, 28, Dim, align: TextAlignment.Left, width: 120);
+            b.CreateLabel(root.Transform, $"{amounts[i] * 100:0}%", -30, y, 28, Dim, alignment: TextAlignment.Left, width: 120);
 
             Bar(b, root, 120 + i * 85, 270, 50, 190, FillMethod.Vertical, amounts[i], 0, Accent);
 
@@ -79,7 +80,7 @@ public static class GalleryScene
             fill.FillMethod = FillMethod.Radial360;
             fill.FillOrigin = 2;
             fill.FillAmount = amounts[i];
-            Text(b, ring.GameObject, $"{amounts[i] * 100:0}%", 0, 0, 34, Color.White, TextEffect.Shadow);
+            b.CreateLabel(ring.Transform, $"{amounts[i] * 100:0}%", 0, 0, 34, Color.White, effect: TextEffect.Shadow);
         }
         var spinner = Image(b, root, "circle", 470, 405, 60, 60, Teal);
         spinner.FillMethod = FillMethod.Radial360;
@@ -103,7 +104,7 @@ public static class GalleryScene
         field.Color = new Color(0.10f, 0.12f, 0.18f);
         field.Placeholder = "Type your name";
         field.MaxLength = 14;
-        var reply = Text(b, root, "Enter submits", 330, -105, 30, Dim, width: 300);
+        var reply = b.CreateLabel(root.Transform, "Enter submits", 330, -105, 30, Dim, width: 300);
         field.OnSubmit += name => reply.Text = name.Length == 0 ? "Nothing typed" : $"Hello, {name}!";
     }
 
@@ -115,17 +116,19 @@ public static class GalleryScene
         foreach (var size in sizes)
         {
             y -= size * 0.6f;
-            Text(b, root, $"Size {size} Äpfel & Über", -500, y, size, Color.White, align: TextAlignment.Left, width: 620);
+            b.CreateLabel(root.Transform, $"Size {size} Äpfel & Über", -500, y, size, Color.White, alignment: TextAlignment.Left, width: 620);
             y -= size * 0.6f + 6;
         }
-        Text(b, root, "Shadow", 330, -250, 52, Color.White, TextEffect.Shadow);
-        Text(b, root, "Outline", 330, -320, 52, Accent, TextEffect.Outline);
+        b.CreateLabel(root.Transform, "Shadow", 330, -250, 52, Color.White, effect: TextEffect.Shadow);
+        b.CreateLabel(root.Transform, "Outline", 330, -320, 52, Accent, effect: TextEffect.Outline).EffectColor = OutlineShade;
 
         var pad = Image(b, root, "gallery_panel", 330, -450, 260, 150, new Color(0.45f, 0.52f, 0.75f));
         Image(b, pad.GameObject, "hand", 95, -40, 80, 80, Color.White);
-        Text(b, pad.GameObject, "Drag me", 0, 0, 36, Color.White);
+        b.CreateLabel(pad.Transform, "Drag me", 0, 0, 36, Color.White);
         var mover = pad.GameObject.AddComponent<DragMover>();
-        EventListener.Get(pad.GameObject).OnDrag = mover.Drag;
+        var listener = EventListener.Get(pad.GameObject);
+        listener.OnPress = mover.Press;
+        listener.OnDrag = mover.Drag;
     }
 
     private static void BuildGroups(SceneBuilder b, GameObject root)
@@ -137,7 +140,7 @@ public static class GalleryScene
             panel.Transform.LocalPosition = new Vector3(i == 0 ? -270 : 270, 0, 0);
             if (i == 1) panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
             Image(b, panel, "gallery_panel", 0, 0, 460, 96, Accent);
-            Text(b, panel, i == 0 ? "Opaque panel" : "Canvas group 50%", 0, 0, 36, Backdrop);
+            b.CreateLabel(panel.Transform, i == 0 ? "Opaque panel" : "Canvas group 50%", 0, 0, 36, Backdrop);
         }
     }
 
@@ -151,7 +154,7 @@ public static class GalleryScene
             Image(b, root, "white", x, -780, 6, 170, new Color(1, 1, 1, 0.15f));
             var dot = Image(b, root, "circle", x, -860, 44, 44, i % 2 == 0 ? Teal : Accent);
             Tween.LocalMove(dot.Transform, new Vector3(x, -700, 0), 1.4f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo).SetTarget(dot);
-            Text(b, root, eases[i].ToString(), x, -910, 19, Dim, width: step);
+            b.CreateLabel(root.Transform, eases[i].ToString(), x, -910, 19, Dim, width: step);
         }
         var turning = Image(b, root, "icon", 450, 860, 100, 100, Color.White);
         turning.GameObject.AddComponent<Spin>();
@@ -224,22 +227,7 @@ public static class GalleryScene
     }
 
     private static void Header(SceneBuilder b, GameObject parent, string text, float y) =>
-        Text(b, parent, text, -500, y, 40, Accent, align: TextAlignment.Left, width: 600);
-
-    private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, TextAlignment align = TextAlignment.Center, float width = 900)
-    {
-        var label = b.Create<Label>(text, parent.Transform);
-        label.Transform.LocalPosition = new Vector3(align == TextAlignment.Left ? x + width / 2 : x, y, 0);
-        label.SetSize(width, size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        label.Effect = effect;
-        if (effect == TextEffect.Outline) { label.EffectColor = new Color(0, 0, 0, 0.85f); label.EffectDistance = new Vector2(3, 3); }
-        return label;
-    }
+        b.CreateLabel(parent.Transform, text, -500, y, 40, Accent, alignment: TextAlignment.Left, width: 600);
 
     /// <summary>Counts clicks of the gallery's buttons into a label.</summary>
     private sealed class ClickCounter : Behaviour
@@ -254,13 +242,17 @@ public static class GalleryScene
         }
     }
 
-    /// <summary>Moves its object with the pointer while it is dragged.</summary>
+    /// <summary>Moves its object with the pointer while it is dragged, in reference pixels at any window size.</summary>
     private sealed class DragMover : Behaviour
     {
+        private Vector2 last;
+
+        public void Press(PointerEvent e) => last = e.ReferencePosition;
+
         public void Drag(PointerEvent e)
         {
-            float perScreenPixel = UiDrawList.ReferenceWidth / Math.Max(1, Screen.Width);
-            Transform.LocalPosition += new Vector3(e.Delta * perScreenPixel, 0);
+            Transform.LocalPosition += new Vector3(e.ReferencePosition - last, 0);
+            last = e.ReferencePosition;
         }
     }
 

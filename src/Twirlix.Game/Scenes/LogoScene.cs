@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// Scene 0: the Twirlix logo and name on the game's background while the main scene gets ready; its
@@ -37,7 +37,7 @@ public static class LogoScene
     {
         var background = Child<Sprite>(parent, "Background", Vector2.Zero);
         background.Texture = assets.Backdrop;
-        background.SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
+        background.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         return background;
     }
 

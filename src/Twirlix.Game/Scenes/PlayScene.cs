@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// The first playable scene: one spinner in the middle of the screen under a camera looking down, the whirr
@@ -48,12 +48,13 @@ public static class PlayScene
         var ui = b.Create("UI");
         ui.AddComponent<Canvas>();
         var background = b.Create("Background", ui.Transform);
-        background.AddComponent<Widget>().SetSize(UiDrawList.ReferenceWidth, UiDrawList.ReferenceHeight);
+        background.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var listener = background.AddComponent<EventListener>();
 
-        var number = Text(b, ui, "0", 760, 200, Color.White);
-        Text(b, ui, "RPM", 660, 56, new Color(0.75f, 0.80f, 0.95f));
-        Text(b, ui, "Swipe around the centre to spin", -820, 44, new Color(0.75f, 0.80f, 0.95f, 0.8f));
+        var number = b.CreateLabel(ui.Transform, "0", 0, 760, 200, Color.White, 1000, effect: TextEffect.Shadow);
+        b.CreateLabel(ui.Transform, "RPM", 0, 660, 56, new Color(0.75f, 0.80f, 0.95f), 1000, effect: TextEffect.Shadow);
+        b.CreateLabel(ui.Transform, "Swipe around the centre to spin", 0, -820, 44, new Color(0.75f, 0.80f, 0.95f, 0.8f), 1000,
+            effect: TextEffect.Shadow);
 
         var routing = ui.AddComponent<PlayRouting>();
         routing.background = listener;
@@ -68,17 +69,5 @@ public static class PlayScene
         var renderer = on.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.CreatePlane(10);
         renderer.Material = new Material(shader) { MainTexture = picture };
-    }
-
-    private static Label Text(SceneBuilder b, GameObject parent, string text, float y, float size, Color color)
-    {
-        var label = b.Create(text, parent.Transform).AddComponent<Label>();
-        label.Transform.LocalPosition = new Vector3(0, y, 0);
-        label.SetSize(1000, size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = TextEffect.Shadow;
-        return label;
     }
 }

@@ -12,34 +12,41 @@ public class SpinnerWindowTests
     private const int SwipeStart = 40;
 
     /// <summary>
-    /// A slow counter-clockwise drag around the window centre (window pixels, y down), from 30° below the
-    /// right-hand side to 120° above it, so no sample crosses the left horizontal line.
+    /// A slow drag around the window centre (window pixels, y down) on a circle of 200 pixels, one move of
+    /// <paramref name="step"/> degrees per frame from <paramref name="from"/> to <paramref name="to"/>
+    /// (counter-clockwise positive), released where the last move left off, as a mouse button is.
     /// </summary>
-    private static string CounterClockwiseSwipe()
+    private static string Swipe(float from, float to, float step)
     {
-        var script = new StringBuilder("# a slow counter-clockwise swipe around the centre\n");
+        var script = new StringBuilder($"# a slow swipe around the centre from {from} to {to} degrees\n");
         float cx = Width / 2f, cy = Height / 2f, r = 200;
         (float x, float y) At(float degrees) =>
             (cx + r * MathF.Cos(degrees * MathF.PI / 180), cy - r * MathF.Sin(degrees * MathF.PI / 180));
-        var (x0, y0) = At(-30);
+        var (x0, y0) = At(from);
         script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart} down {x0:0} {y0:0}");
         int frame = SwipeStart + 1;
-        for (float a = -27; a <= 120; a += 3, frame++)
+        float last = from;
+        for (int i = 1; i <= MathF.Round((to - from) / step); i++, frame++)
         {
-            var (x, y) = At(a);
+            last = from + i * step;
+            var (x, y) = At(last);
             script.AppendLine(CultureInfo.InvariantCulture, $"{frame} move {x:0} {y:0}");
         }
-        var (x1, y1) = At(123);
+        var (x1, y1) = At(last);
         script.AppendLine(CultureInfo.InvariantCulture, $"{frame} up {x1:0} {y1:0}");
         return script.ToString();
     }
 
-    [WindowFact]
-    public void ReplayedCounterClockwiseSwipe_LeavesTheSpinnerTurningCounterClockwise()
+    // from, to, step (degrees); +1 for a counter-clockwise spin, -1 for a clockwise one
+    [WindowTheory]
+    [InlineData(-30f, 123f, 3f, 1)]       // counter-clockwise, crossing no line
+    [InlineData(-160f, -190f, -3f, -1)]   // clockwise, the last moves crossing the line left of the centre
+    [InlineData(-150f, -75f, 3f, 1)]      // counter-clockwise, through the centre's pixel column below it
+    public void ReplayedSwipe_LeavesTheSpinnerTurningTheWayTheFingerWent(float from, float to, float step, int direction)
     {
         using var runner = new ProgramRunner();
         var replay = runner.PathOf("swipe.txt");
-        File.WriteAllText(replay, CounterClockwiseSwipe());
+        File.WriteAllText(replay, Swipe(from, to, step));
         var first = runner.PathOf("f115.png");
         var next = runner.PathOf("f116.png");
 
@@ -58,12 +65,14 @@ public class SpinnerWindowTests
             .Where(s => s != 0)
             .ToList();
         Assert.True(speeds.Count > 10, "the spinner should report its speed every frame while it turns");
-        Assert.True(speeds[0] > 0, "a counter-clockwise swipe gives a positive speed");
-        Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second < p.First), "the speed falls every frame");
+        // Steps of 3 degrees a frame, times the play state's scale of 10: never the tens of times more a
+        // sample of nearly a whole turn would give.
+        Assert.InRange(speeds[0] * direction, 10, 40);
+        Assert.True(speeds.Zip(speeds.Skip(1)).All(p => MathF.Abs(p.Second) < MathF.Abs(p.First)), "the speed falls every frame");
 
-        // On screen: the second frame shows the first one turned counter-clockwise by about one frame's speed.
+        // On screen: the second frame shows the first one turned the same way by about one frame's speed.
         var turn = ScreenTurn(Load(first), Load(next));
-        Assert.InRange(turn, 5, 55);
+        Assert.InRange(turn * direction, 5, 55);
     }
 
     private static Texture2D Load(string path) => PictureCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException(path);

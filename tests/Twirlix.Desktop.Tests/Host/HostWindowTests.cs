@@ -1,5 +1,5 @@
 using Twirlix.Engine;
-using Twirlix.Game.Scenes;
+using Twirlix.Game;
 
 namespace Twirlix.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using Twirlix.Desktop.Settings;
 
-namespace Twirlix.Desktop.Tests.Settings;
+namespace Twirlix.Desktop.Tests;
 
 public sealed class DesktopSettingsTests : IDisposable
 {

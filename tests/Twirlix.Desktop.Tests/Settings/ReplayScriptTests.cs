@@ -1,7 +1,7 @@
 using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Tests.Settings;
+namespace Twirlix.Desktop.Tests;
 
 public class ReplayScriptTests
 {

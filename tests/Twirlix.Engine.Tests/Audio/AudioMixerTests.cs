@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.Audio;
+namespace Twirlix.Engine.Tests;
 
 public class AudioMixerTests
 {

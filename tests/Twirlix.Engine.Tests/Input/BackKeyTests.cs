@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.Input;
+namespace Twirlix.Engine.Tests;
 
 public class BackKeyTests
 {
@@ -9,9 +9,9 @@ public class BackKeyTests
         public bool seenUsedInLateUpdate;
         protected override void Update()
         {
-            if (Engine.Input.GetKeyUp(Key.Escape)) Engine.Input.UseBackKey();
+            if (Input.GetKeyUp(Key.Escape)) Input.UseBackKey();
         }
-        protected override void LateUpdate() => seenUsedInLateUpdate = Engine.Input.BackKeyUsed;
+        protected override void LateUpdate() => seenUsedInLateUpdate = Input.BackKeyUsed;
     }
 
     [Fact]

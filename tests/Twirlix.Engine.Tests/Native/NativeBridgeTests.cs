@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.Native;
+namespace Twirlix.Engine.Tests;
 
 public class NativeBridgeTests
 {

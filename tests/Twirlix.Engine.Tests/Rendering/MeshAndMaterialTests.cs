@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.Rendering;
+namespace Twirlix.Engine.Tests;
 
 public class MeshAndMaterialTests
 {

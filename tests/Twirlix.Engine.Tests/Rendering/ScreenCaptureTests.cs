@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.Rendering;
+namespace Twirlix.Engine.Tests;
 
 public class ScreenCaptureTests
 {

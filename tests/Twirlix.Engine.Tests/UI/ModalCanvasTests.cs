@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.UI;
+namespace Twirlix.Engine.Tests;
 
 public class ModalCanvasTests
 {

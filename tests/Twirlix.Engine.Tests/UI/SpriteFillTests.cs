@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.UI;
+namespace Twirlix.Engine.Tests;
 
 public class SpriteFillTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Engine.Tests.UI;
+namespace Twirlix.Engine.Tests;
 
 /// <summary>Small scene pieces for the UI tests; positions in reference pixels.</summary>
 internal static class UiFixture

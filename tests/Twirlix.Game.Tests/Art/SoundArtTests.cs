@@ -1,7 +1,7 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Art;
+namespace Twirlix.Game.Tests;
 
 public class SoundArtTests
 {

@@ -1,7 +1,7 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Game.Tests.Art;
+namespace Twirlix.Game.Tests;
 
 public class SpinnerArtCacheTests
 {
@@ -96,21 +96,5 @@ public class SpinnerArtCacheTests
 
         var second = SpinnerArt.LoadOrCreateAll(folder);
         for (int i = 0; i < first.Length; i++) Assert.Equal(first[i].Pixels, second[i].Pixels);
-    }
-
-    [Fact]
-    public void PngWriter_RoundTripsEveryByteValue()
-    {
-        var picture = new Texture2D(37, 23);
-        var random = new Random(7);
-        random.NextBytes(picture.Pixels);
-        picture.Pixels[0] = 255;
-        picture.Pixels[1] = 0;
-
-        var decoded = PictureCodec.Decode(PngWriter.Encode(picture));
-        Assert.NotNull(decoded);
-        Assert.Equal(37, decoded!.Width);
-        Assert.Equal(23, decoded.Height);
-        Assert.Equal(picture.Pixels, decoded.Pixels);
     }
 }

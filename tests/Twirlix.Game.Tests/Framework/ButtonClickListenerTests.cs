@@ -106,14 +106,22 @@ public class ButtonClickListenerTests
     }
 
     [Fact]
-    public void EnableButton_IgnoresObjectsWithoutAButton()
+    public void EnableButton_ChangesOnlyTheObjectsOwnButton()
     {
         using var host = new TestHost();
-        GameObject? go = null;
-        host.Build(b => go = NewButton(b, "plain", withButton: false));
-        GameHelper.EnableButton(go, false);
+        GameObject? plain = null;
+        Button? child = null;
+        host.Build(b =>
+        {
+            plain = NewButton(b, "plain", withButton: false);
+            child = b.Create<Button>("child", plain.Transform);
+        });
+
+        GameHelper.EnableButton(plain, false);       // the button below it is not its own
         GameHelper.EnableButton(null, false);
-        Assert.Null(go!.GetComponent<Button>());
+
+        Assert.True(child!.IsEnabled);
+        Assert.Equal(ButtonState.Normal, child.State);
         Assert.Empty(host.Log.Lines);
     }
 

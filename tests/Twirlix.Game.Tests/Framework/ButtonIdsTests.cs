@@ -3,14 +3,12 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class ButtonIdsTests
 {
-    public ButtonIdsTests() => StaticReset.ResetAll();
-
     [Fact]
     public void EmptyTable_KnowsNoNamesAndNoIds()
     {
+        using var host = new TestHost();
         Assert.False(ButtonIds.init);
         Assert.Equal(-1, ButtonIds.GetButtonId(null));
         Assert.False(ButtonIds.init);                    // a missing name does not fill the map

@@ -4,11 +4,8 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class GlobalDefineTests
 {
-    public GlobalDefineTests() => StaticReset.ResetAll();
-
     [Theory]
     [InlineData(1080, 1920, 1f, 1f, false, false)]
     [InlineData(320, 480, 320f / 1080f, 0.25f, true, false)]    // narrow
@@ -41,6 +38,37 @@ public class GlobalDefineTests
         Assert.False(GlobalDefine.IsSmallPhone());
         Assert.False(GlobalDefine.IsGalaxyY());
         Assert.True(Input.MultiTouchEnabled);
+    }
+
+    [Fact]
+    public void Classification_FollowsEveryResizeOnceInitRan()
+    {
+        using var host = new TestHost(width: 1080, height: 1920);
+        void Resize(int width, int height)
+        {
+            host.Engine.ScreenWidth = width;
+            host.Engine.ScreenHeight = height;
+            host.Step();
+        }
+
+        Resize(540, 960);
+        Assert.Equal(Vector2.Zero, GlobalDefine.screenScale);          // not classified before init
+        GlobalDefine.init();
+        Assert.Equal(new Vector2(0.5f, 0.5f), GlobalDefine.screenScale);
+
+        Resize(320, 240);
+        Assert.Equal(new Vector2(320f / 1080f, 0.125f), GlobalDefine.screenScale);
+        Assert.True(GlobalDefine.IsSmallPhone());
+        Assert.True(GlobalDefine.IsGalaxyY());
+
+        Resize(1080, 1920);
+        Assert.Equal(Vector2.One, GlobalDefine.screenScale);
+        Assert.False(GlobalDefine.IsSmallPhone());
+        Assert.False(GlobalDefine.IsGalaxyY());
+
+        host.Relaunch();
+        Resize(320, 240);
+        Assert.Equal(Vector2.Zero, GlobalDefine.screenScale);          // a new run classifies at its own init
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class SceneIndexTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Twirlix.Engine;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class SingletonOrvoTests
 {
     public sealed class Orvo : SingletonOrvo<Orvo>

@@ -2,7 +2,6 @@ using Twirlix.Engine;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class SingletonTests
 {
     public sealed class Solo : Singleton<Solo> { }
@@ -55,5 +54,20 @@ public class SingletonTests
         using var host = new TestHost();
         Assert.Null(Solo.Instance);
         Assert.False(Solo.Exist);
+    }
+
+    [Fact]
+    public void Singleton_EachHostKeepsItsOwnRecord()
+    {
+        using var first = new TestHost();
+        Solo mine = null!;
+        first.Build(b => mine = b.Create<Solo>("mine"));
+
+        using var second = new TestHost();       // current on this thread from here
+        Assert.Null(Solo.Instance);
+        Assert.False(Solo.Exist);
+
+        first.Engine.MakeCurrent();
+        Assert.Same(mine, Solo.Instance);
     }
 }

@@ -4,26 +4,29 @@ using static Twirlix.Game.Tests.SpinnerRig;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class CubeRotaterTests
 {
     public static TheoryData<string, Vector2[], int, float, float, float> Gestures()
     {
         static Vector2[] Degrees(params double[] angles) => angles.Select(a => Polar(a)).ToArray();
+        Vector2 below = new(0, -200);
         Vector2[] acrossLeft = { new(-200, 2), new(-200, -2) };       // over the negative x axis, downwards
-        float acrossSample = (float)(2 * Math.Atan2(2, 200) * 180 / Math.PI) - 360;   // about -358.85
+        float acrossSample = (float)(2 * Math.Atan2(2, 200) * 180 / Math.PI);   // about +1.146: counter-clockwise
         return new()
         {
             // name, press + drags + release, state, speed before, expected speed, tolerance
             { "release without drag", Degrees(0, 30), Choose, 0, 30, 1e-3f },
             { "drags are averaged", Degrees(0, 10, 20, 30), Choose, 0, 10, 1e-3f },
             { "ring keeps the last six", Degrees(0, 1, 3, 6, 10, 15, 21, 28, 36), Choose, 0, 5.5f, 1e-3f },
-            { "straight below counts as 90", new Vector2[] { new(200, 0), new(0, -200) }, Choose, 0, 90, 0 },
+            { "straight below counts as -90", new Vector2[] { new(200, 0), below }, Choose, 0, -90, 0 },
             { "straight above counts as 90", new Vector2[] { new(200, 0), new(0, 200) }, Choose, 0, 90, 0 },
-            { "across the left line, choose", acrossLeft, Choose, 0, -200, 0 },
-            { "across the left line upwards, choose", acrossLeft.Reverse().ToArray(), Choose, 0, 200, 0 },
-            { "across the left line, play", acrossLeft, Play, 0, acrossSample * 10, 0.05f },
-            { "across the left line, before any state", acrossLeft, -1, 0, acrossSample * 10, 0.05f },
+            { "across the left line downwards, choose", acrossLeft, Choose, 0, acrossSample, 1e-3f },
+            { "across the left line upwards, choose", acrossLeft.Reverse().ToArray(), Choose, 0, -acrossSample, 1e-3f },
+            { "across the left line, play", acrossLeft, Play, 0, acrossSample * 10, 1e-2f },
+            { "across the left line, before any state", acrossLeft, -1, 0, acrossSample * 10, 1e-2f },
+            { "clockwise, last moves across the left line", Degrees(-145, -155, -165, -175, 175, 165, 155), Play, 0, -100, 1e-2f },
+            { "clockwise, released straight below", Degrees(-30, -60).Append(below).ToArray(), Choose, 0, -30, 1e-3f },
+            { "counter-clockwise through the column below", Degrees(-110).Append(below).Concat(Degrees(-80, -70, -60, -50, -40, -30)).ToArray(), Play, 0, 100, 1e-2f },
             { "play adds the scaled average", Degrees(0, 5), Play, 20, 70, 1e-3f },
             { "play brakes against the spin", Degrees(0, -5), Play, 20, -30, 1e-3f },
             { "choose replaces the speed", Degrees(0, 5), Choose, 20, 5, 1e-3f },
@@ -66,16 +69,86 @@ public class CubeRotaterTests
 
     [Theory]
     [InlineData(0f, 100f, 90f)]
-    [InlineData(0f, -100f, 90f)]
+    [InlineData(0f, -100f, -90f)]
     [InlineData(0f, 0f, 90f)]
     [InlineData(100f, 0f, 0f)]
     [InlineData(-100f, 0f, 180f)]
     [InlineData(100f, 100f, 45f)]
     [InlineData(0.001f, -100f, -89.9994f)]
-    public void CubeRotater_CalcAngle_IsDegreesWithTheVerticalAs90(float x, float y, float expected)
+    [InlineData(-0.001f, -100f, -90.0006f)]
+    public void CubeRotater_CalcAngle_IsDegreesCounterClockwiseFromTheRight(float x, float y, float expected)
     {
         using var rig = new SpinnerRig();
         Assert.Equal(expected, rig.Cube.CalcAngle(new Vector3(x, y, 0)), 3);
+    }
+
+    [Theory]
+    [InlineData(-200f, 2f, -200f, -2f, 1.1459f)]       // down across the left line: a small counter-clockwise turn
+    [InlineData(-200f, -2f, -200f, 2f, -1.1459f)]
+    [InlineData(100f, -100f, 0f, -100f, -45f)]         // clockwise onto the column below the centre
+    [InlineData(0f, -100f, -100f, -100f, -45f)]        // and on beyond it
+    [InlineData(0f, -100f, 100f, 0f, 90f)]
+    [InlineData(200f, 0f, -200f, 0f, 180f)]            // half a turn counts as +180 either way round
+    [InlineData(-200f, 0f, 200f, 0f, 180f)]
+    public void CubeRotater_Turned_IsTheSignedAngleOfTheMove(float x0, float y0, float x1, float y1, float expected)
+    {
+        using var rig = new SpinnerRig();
+        Assert.Equal(expected, rig.Cube.Turned(new Vector3(x0, y0, 0), new Vector3(x1, y1, 0)), 3);
+    }
+
+    [Theory]
+    [InlineData(3f, 35f)]
+    [InlineData(0.5f, 22.5f)]
+    [InlineData(0f, 20f)]
+    public void CubeRotater_PlayRelease_AddsTheAverageTimesSpeedScale(float speedScale, float expected)
+    {
+        using var rig = new SpinnerRig();
+        rig.Cube.activited = false;
+        rig.Cube.speedScale = speedScale;
+        rig.Cube.angleSpeed = 20;
+        rig.Press(Polar(0));
+        rig.Drag(Polar(4));
+        rig.Release(Polar(10), Play);      // samples 4 and 6
+        Assert.Equal(expected, rig.Cube.angleSpeed, 3);
+
+        rig.Press(Polar(0));
+        rig.Release(Polar(10), Choose);    // the choose state ignores the scale
+        Assert.Equal(10, rig.Cube.angleSpeed, 3);
+    }
+
+    [Theory]
+    [InlineData(1081, 1921)]
+    [InlineData(541, 961)]
+    [InlineData(7, 5)]
+    public void CubeRotater_OddScreen_TurnsAboutTheTruncatedHalves(int width, int height)
+    {
+        using var rig = new SpinnerRig(width: width, height: height);
+        rig.Cube.activited = false;
+        Assert.Equal(new Vector2(width / 2, height / 2), rig.Center);
+        rig.Press(new Vector2(200, 0));
+        rig.Release(new Vector2(0, -200), Choose);     // exactly below the centre only if it is a whole pixel
+        Assert.Equal(-90f, rig.Cube.angleSpeed);
+    }
+
+    [Fact]
+    public void CubeRotater_AfterAResize_SwipesTurnAboutTheNewCentre()
+    {
+        using var rig = new SpinnerRig();
+        rig.Cube.activited = false;
+        rig.Press(new Vector2(200, 0));
+        rig.Release(new Vector2(0, 200), Choose);
+        Assert.Equal(90f, rig.Cube.angleSpeed);
+
+        rig.Resize(541, 961);                          // centre (270, 480); the old one is off this screen
+        rig.Press(new Vector2(0, 100));
+        rig.Drag(new Vector2(-100, 0));
+        rig.Release(new Vector2(0, -100), Choose);
+        Assert.Equal(90f, rig.Cube.angleSpeed);
+
+        rig.Resize(541, 961);                          // the same size again changes nothing
+        rig.Press(new Vector2(100, 0));
+        rig.Release(new Vector2(0, 100), Choose);
+        Assert.Equal(90f, rig.Cube.angleSpeed);
     }
 
     [Theory]
@@ -228,13 +301,41 @@ public class CubeRotaterTests
         rig.Cube.ShowCubeRotater(false);
         Assert.False(rig.Cube.activited);
         Assert.False(rig.Cube.GameObject.ActiveSelf);
-        Assert.False(rig.Target.GameObject.ActiveInHierarchy);
+        Assert.False(rig.Target.GameObject.ActiveSelf);     // the children's own flags go off too
 
         rig.Cube.ShowCubeRotater(true);
         Assert.True(rig.Target.GameObject.ActiveInHierarchy);
         rig.SwipeBy(10);
         rig.Host.Step();
         Assert.Equal(1, rig.SpeedLines);                    // a release starts it spinning again
+    }
+
+    [Fact]
+    public void CubeRotater_ShowCubeRotater_BringsBackAChildSwitchedOffOnItsOwn()
+    {
+        using var rig = new SpinnerRig();
+        GameObject grandchild = null!;
+        rig.Host.Build(b => grandchild = b.Create("shine", rig.Target));
+        rig.Target.GameObject.SetActive(false);
+        grandchild.SetActive(false);
+
+        rig.Cube.ShowCubeRotater(true);
+
+        Assert.True(rig.Target.GameObject.ActiveInHierarchy);
+        Assert.True(grandchild.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void CubeRotater_ShowCubeRotater_OnADestroyedSpinnerChangesOnlyItsFlags()
+    {
+        using var rig = new SpinnerRig();
+        var cube = rig.Cube;
+        SceneObject.DestroyImmediate(cube.GameObject);
+
+        cube.ShowCubeRotater(false);
+
+        Assert.False(cube.activited);
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]

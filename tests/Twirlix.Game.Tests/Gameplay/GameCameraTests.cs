@@ -4,11 +4,8 @@ using Twirlix.Game;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class GameCameraTests
 {
-    public GameCameraTests() => StaticReset.ResetAll();
-
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 

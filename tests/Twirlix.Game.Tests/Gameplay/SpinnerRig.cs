@@ -4,23 +4,27 @@ using Twirlix.Engine;
 namespace Twirlix.Game.Tests;
 
 /// <summary>
-/// A spinner on a 1080 × 1920 screen, optionally with a sound manager and a child picture as its target.
-/// Gestures queue pointer events, step one frame so the pointer position is current, then hand the event
-/// to the spinner as the carousel would. Offsets are pixels from the screen centre.
+/// A spinner on a screen of 1080 × 1920 unless told otherwise, optionally with a sound manager and a child
+/// picture as its target. Gestures queue pointer events, step one frame so the pointer position is current,
+/// then hand the event to the spinner as the carousel would. Offsets are pixels from <see cref="Center"/>.
 /// </summary>
 internal sealed class SpinnerRig : IDisposable
 {
-    public const float CenterX = 540, CenterY = 960;
-    public const int Choose = 1, Play = 2;
+    public const int Choose = GameScene.STATE_CHOOSE, Play = GameScene.STATE_PLAY;
 
     public readonly TestHost Host;
     public readonly CubeRotater Cube;
     public readonly Transform Target;
     public readonly SoundManager? Sound;
 
-    public SpinnerRig(bool withSound = true, bool withTarget = true, float frameSeconds = 1f / 60f)
+    /// <summary>The screen centre in whole pixels (each half truncated), where gestures are aimed.</summary>
+    public Vector2 Center { get; private set; }
+
+    public SpinnerRig(bool withSound = true, bool withTarget = true, float frameSeconds = 1f / 60f,
+        int width = 1080, int height = 1920)
     {
-        Host = new TestHost(frameSeconds: frameSeconds);
+        Host = new TestHost(width: width, height: height, frameSeconds: frameSeconds);
+        Center = new Vector2(width / 2, height / 2);
         CubeRotater cube = null!;
         SoundManager? sound = null;
         Host.Build(b =>
@@ -49,21 +53,21 @@ internal sealed class SpinnerRig : IDisposable
 
     public void Press(Vector2 at, int state = Choose)
     {
-        Host.PointerDown(CenterX + at.X, CenterY + at.Y);
+        Host.PointerDown(Center.X + at.X, Center.Y + at.Y);
         Host.Step();
         Cube.HandlePressEvent(true, state);
     }
 
     public void Drag(Vector2 to)
     {
-        Host.PointerMove(CenterX + to.X, CenterY + to.Y);
+        Host.PointerMove(Center.X + to.X, Center.Y + to.Y);
         Host.Step();
         Cube.HandleDragEvent();
     }
 
     public void Release(Vector2 at, int state)
     {
-        Host.PointerUp(CenterX + at.X, CenterY + at.Y);
+        Host.PointerUp(Center.X + at.X, Center.Y + at.Y);
         Host.Step();
         Cube.HandlePressEvent(false, state);
     }
@@ -73,6 +77,14 @@ internal sealed class SpinnerRig : IDisposable
     {
         Press(Polar(0));
         Release(Polar(degrees), Choose);
+    }
+
+    /// <summary>Resizes the screen as a window would between two frames; later gestures aim at the new centre.</summary>
+    public void Resize(int width, int height)
+    {
+        Host.Engine.ScreenWidth = width;
+        Host.Engine.ScreenHeight = height;
+        Center = new Vector2(width / 2, height / 2);
     }
 
     public int SpeedLines => Host.Log.CountStartingWith("angleSpeed: ");

@@ -3,7 +3,6 @@ using Twirlix.Engine;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class GamePreferencesTests
 {
     private const long TwoDays = 2 * GamePreferences.DAY;

@@ -3,7 +3,6 @@ using static Twirlix.Game.SoundIds;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class SoundManagerTests
 {
     // A loop whose first half is a steady 0.5 and whose second half is silence: where playback stands is audible.
@@ -48,20 +47,30 @@ public class SoundManagerTests
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void PlaySound_EmptySlotOrMissingTables_IsSilent()
+    public enum Gap { EmptySlot, NoSourceTable, EmptySourceTable, NoIdTable }
+
+    [Theory]
+    [InlineData(Gap.EmptySlot, false, true)]
+    [InlineData(Gap.NoSourceTable, false, false)]
+    [InlineData(Gap.EmptySourceTable, false, false)]
+    [InlineData(Gap.NoIdTable, false, false)]
+    public void PlaySound_EmptySlotOrMissingTables_PlaysOnlyWhatIsListed(Gap gap, bool first, bool second)
     {
         using var host = new TestHost();
         var manager = Build(host, new[] { SOUND_BUTTON, SOUND_BUTTON }, 2, withSpinner: false);
-        manager.audioSources![0] = null;
-        manager.PlaySound(SOUND_BUTTON);
-        Assert.True(manager.audioSources[1]!.IsPlaying);
+        var sources = manager.audioSources!.ToArray();
+        switch (gap)
+        {
+            case Gap.EmptySlot: manager.audioSources![0] = null; break;
+            case Gap.NoSourceTable: manager.audioSources = null; break;
+            case Gap.EmptySourceTable: manager.audioSources = Array.Empty<AudioSource?>(); break;
+            case Gap.NoIdTable: manager.soundIds = null; break;
+        }
 
-        manager.audioSources = null;
         manager.PlaySound(SOUND_BUTTON);
-        manager.soundIds = null;
-        manager.audioSources = Array.Empty<AudioSource?>();
-        manager.PlaySound(SOUND_BUTTON);
+
+        Assert.Equal(new[] { first, second }, sources.Select(s => s!.IsPlaying));
+        Assert.Empty(host.Log.Lines);
     }
 
     [Fact]

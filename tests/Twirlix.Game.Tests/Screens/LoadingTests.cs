@@ -1,9 +1,7 @@
 using Twirlix.Engine;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Game.Tests;
 
-[Collection(StaticsCollection.Name)]
 public class LoadingTests
 {
     private static TestHost LogoThenMain(out RecordingActivity activity, int loadingHides = 1)

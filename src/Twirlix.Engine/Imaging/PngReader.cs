@@ -1,14 +1,14 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Twirlix.Engine;
 
-namespace Twirlix.Game;
+namespace Twirlix.Engine;
 
 /// <summary>
-/// A fast PNG reader for the art cache, the counterpart of <see cref="PngWriter"/>: the platform's zlib inflates
-/// instead of a managed one, which makes reading a cached picture several times cheaper at start-up. It reads
-/// 8-bit RGBA pictures without interlacing (what the writer makes, with any of the five row filters); for
-/// anything else, and for files it cannot read, it gives null and the caller falls back to the general decoder.
+/// The fast path of <see cref="PictureCodec"/>'s PNG reading, the counterpart of <see cref="PngWriter"/>: the
+/// platform's zlib inflates instead of a managed one, which makes reading a picture several times cheaper (the
+/// art cache at start-up, screenshots). It reads 8-bit RGBA pictures without interlacing (what the writer makes,
+/// with any of the five row filters); for anything else, and for files it cannot read, it gives null and the
+/// codec falls back to the general decoder.
 /// </summary>
 internal static class PngReader
 {

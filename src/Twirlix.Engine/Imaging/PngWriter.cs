@@ -1,12 +1,11 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Twirlix.Engine;
 
-namespace Twirlix.Game;
+namespace Twirlix.Engine;
 
 /// <summary>
-/// A fast PNG writer for the art cache: the platform's fast zlib instead of a managed deflater, which makes
-/// writing the cache about as cheap as reading it. Any PNG reader decodes the result.
+/// <see cref="PictureCodec"/>'s PNG writer: the platform's fast zlib instead of a managed deflater, which makes
+/// writing the art cache or a screenshot about as cheap as reading it. Any PNG reader decodes the result.
 /// </summary>
 internal static class PngWriter
 {
@@ -43,7 +42,8 @@ internal static class PngWriter
         return png.ToArray();
     }
 
-    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    /// <summary>Writes one chunk: length, type, data and its CRC.</summary>
+    internal static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);

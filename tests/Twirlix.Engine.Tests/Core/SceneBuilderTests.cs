@@ -1,0 +1,32 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Engine.Tests;
+
+public class SceneBuilderTests
+{
+    [Theory]
+    [InlineData(TextAlignment.Left, 100f, 500f)]      // the left edge stands at x
+    [InlineData(TextAlignment.Center, -100f, 300f)]   // the centre stands at x
+    [InlineData(TextAlignment.Right, -300f, 100f)]    // the right edge stands at x
+    public void CreateLabel_StandsAtItsAlignedEdgeAndDraws(TextAlignment alignment, float left, float right)
+    {
+        using var host = new TestHost();
+        Label label = null!;
+        host.Build(b =>
+        {
+            var canvas = b.Create("canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = b.Create("panel", canvas);
+            panel.Transform.LocalPosition = new Vector3(0, 50, 0);
+            label = b.CreateLabel(panel.Transform, "Score", 100, 200, 40, Color.White, 400, alignment, TextEffect.Outline);
+        });
+        host.Step();
+
+        Assert.Equal(("Score", 40f, alignment, TextEffect.Outline), (label.Text, label.FontSize, label.Alignment, label.Effect));
+        var text = Assert.Single(host.Engine.Frame.Ui.Texts.ToArray());
+        Assert.Equal("Score", text.Text.ToString());
+        Assert.Equal(new Vector2(left, 250 - 26), text.Min);   // 1.3 lines high, centred on y in the panel
+        Assert.Equal(new Vector2(right, 250 + 26), text.Max);
+    }
+}
