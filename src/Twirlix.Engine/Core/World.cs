@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 
@@ -70,6 +71,9 @@ internal sealed class World
         if (c is Behaviour b) RefreshLive(b);
     }
 
+    private static readonly Action<Behaviour> OnEnableStep = b => b.RunOnEnable();
+    private static readonly Action<Behaviour> OnDisableStep = b => b.RunOnDisable();
+
     /// <summary>Brings OnEnable / OnDisable in line with the behaviour's enabled flag and activity.</summary>
     internal void RefreshLive(Behaviour b)
     {
@@ -79,7 +83,7 @@ internal sealed class World
         b.live = shouldLive;
         if (shouldLive)
         {
-            host.Invoke(b.RunOnEnable, b);
+            host.Invoke(OnEnableStep, b);
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -88,7 +92,7 @@ internal sealed class World
         }
         else
         {
-            host.Invoke(b.RunOnDisable, b);
+            host.Invoke(OnDisableStep, b);
         }
     }
 
@@ -106,8 +110,14 @@ internal sealed class World
     private void Propagate(GameObject go, bool active)
     {
         go.activeInHierarchy = active;
-        foreach (var c in go.components.ToArray())
+        // Snapshots (a step may add or remove components or children) in pooled arrays: pooled objects are
+        // switched on and off every few frames, and that must not allocate.
+        int count = go.components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        go.components.CopyTo(components);
+        for (int i = 0; i < count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive) continue;
             if (active)
             {
@@ -119,8 +129,17 @@ internal sealed class World
                 host.Coroutines.StopAll(b);
             }
         }
-        foreach (var child in go.Transform.children.ToArray())
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
+
+        count = go.Transform.children.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        go.Transform.children.CopyTo(children);
+        for (int i = 0; i < count; i++)
+        {
+            var child = children[i];
             if (child.GameObject.activeSelf && !child.GameObject.destroyed) Propagate(child.GameObject, active);
+        }
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
     }
 
     internal void Reparent(Transform t, Transform? newParent)

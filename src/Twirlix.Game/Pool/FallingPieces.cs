@@ -28,6 +28,24 @@ public sealed class FallingPieces : Behaviour
     /// <summary>Pieces falling now.</summary>
     public int FallingCount => fallingCount;
 
+    /// <summary>The falling piece at <paramref name="index"/> (0 to <see cref="FallingCount"/> − 1), in no set order.</summary>
+    public Platform FallingAt(int index) =>
+        (uint)index < (uint)fallingCount ? falling[index].platform : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Sends every falling piece back to the pool at once (the shower is cut short).</summary>
+    public void ReturnAll()
+    {
+        for (int i = 0; i < fallingCount; i++) Return(falling[i].marker, falling[i].platform);
+        Array.Clear(falling, 0, fallingCount);
+        fallingCount = 0;
+    }
+
+    private static void Return(SelfDisable marker, Platform platform)
+    {
+        if (!IsNone(platform)) platform.Disable();
+        if (!IsNone(marker)) marker.Disable();
+    }
+
     protected override void Start() => Reserve();
 
     /// <summary>Room for every piece of the pool, made once so falling and landing allocate nothing.</summary>
@@ -79,13 +97,8 @@ public sealed class FallingPieces : Behaviour
         for (int i = fallingCount - 1; i >= 0; i--)
         {
             var (marker, platform, half) = falling[i];
-            bool gone = IsNone(platform) || IsNone(marker);
-            if (!gone && platform.Transform.Position.Y + half >= bottom) continue;
-            if (!gone)
-            {
-                platform.Disable();
-                marker.Disable();
-            }
+            if (!IsNone(platform) && !IsNone(marker) && platform.Transform.Position.Y + half >= bottom) continue;
+            Return(marker, platform);
             falling[i] = falling[--fallingCount];
             falling[fallingCount] = default;
         }
