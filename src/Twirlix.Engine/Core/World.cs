@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Reflection;
 
@@ -17,6 +16,9 @@ internal sealed class World
     private readonly List<Behaviour> snapshot = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<(SceneObject obj, float at)> pendingDestroy = new();
+    private readonly List<Component[]> componentScratch = new();
+    private readonly List<Transform[]> childScratch = new();
+    private int propagateDepth;
     private List<Component>? building;   // non-null while a scene builder defers creation steps
 
     internal World(EngineHost host) => this.host = host;
@@ -110,36 +112,51 @@ internal sealed class World
     private void Propagate(GameObject go, bool active)
     {
         go.activeInHierarchy = active;
-        // Snapshots (a step may add or remove components or children) in pooled arrays: pooled objects are
-        // switched on and off every few frames, and that must not allocate.
-        int count = go.components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        go.components.CopyTo(components);
-        for (int i = 0; i < count; i++)
+        // Snapshots, since a step may add or remove components or children, in buffers kept per depth of the
+        // walk: pooled objects are switched on and off every few frames, and that must not allocate.
+        int depth = propagateDepth++;
+        try
         {
-            var c = components[i];
-            if (!c.IsAlive) continue;
-            if (active)
+            int count = go.components.Count;
+            var components = Scratch(componentScratch, depth, count);
+            go.components.CopyTo(components);
+            for (int i = 0; i < count; i++)
             {
-                if (building == null) Activate(c);
+                var c = components[i];
+                if (!c.IsAlive) continue;
+                if (active)
+                {
+                    if (building == null) Activate(c);
+                }
+                else if (c is Behaviour b)
+                {
+                    RefreshLive(b);
+                    host.Coroutines.StopAll(b);
+                }
             }
-            else if (c is Behaviour b)
-            {
-                RefreshLive(b);
-                host.Coroutines.StopAll(b);
-            }
-        }
-        ArrayPool<Component>.Shared.Return(components, clearArray: true);
+            Array.Clear(components, 0, count);
 
-        count = go.Transform.children.Count;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
-        go.Transform.children.CopyTo(children);
-        for (int i = 0; i < count; i++)
-        {
-            var child = children[i];
-            if (child.GameObject.activeSelf && !child.GameObject.destroyed) Propagate(child.GameObject, active);
+            count = go.Transform.children.Count;
+            var children = Scratch(childScratch, depth, count);
+            go.Transform.children.CopyTo(children);
+            for (int i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (child.GameObject.activeSelf && !child.GameObject.destroyed) Propagate(child.GameObject, active);
+            }
+            Array.Clear(children, 0, count);
         }
-        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        finally
+        {
+            propagateDepth--;
+        }
+    }
+
+    private static T[] Scratch<T>(List<T[]> buffers, int depth, int size)
+    {
+        while (buffers.Count <= depth) buffers.Add(Array.Empty<T>());
+        if (buffers[depth].Length < size) buffers[depth] = new T[Math.Max(size, 2 * buffers[depth].Length)];
+        return buffers[depth];
     }
 
     internal void Reparent(Transform t, Transform? newParent)
