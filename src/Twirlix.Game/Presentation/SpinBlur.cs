@@ -39,7 +39,14 @@ public sealed class SpinBlur : Behaviour
     // After every update, so the frame's turn is known; before the draw that uses it.
     protected override void LateUpdate()
     {
-        if (picture == null || picture.Material == null || IsNone(spinner)) return;
+        if (picture == null || picture.Material == null) return;
+        if (IsNone(spinner))
+        {
+            // Without a spinner nothing turns the picture: leave it crisp.
+            BlurAngle = 0f;
+            blurred?.SetFloat(AngleName, 0f);
+            return;
+        }
         if (!ReferenceEquals(picture.Material, blurred))
         {
             // A material set on the renderer (at start, or a new design) is taken over as this picture's own copy.

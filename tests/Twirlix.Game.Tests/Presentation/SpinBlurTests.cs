@@ -78,5 +78,12 @@ public class SpinBlurTests
         Assert.Equal(speed, rig.Cube.angleSpeed);
         Assert.Equal(0f, blur.BlurAngle);
         Assert.Equal(0f, picture.Material!.GetFloat(SpinBlur.AngleName));
+
+        rig.SwipeBy(30);
+        rig.Host.Step();
+        Assert.NotEqual(0f, blur.BlurAngle);
+        blur.spinner = null;                        // nothing turns the picture any more
+        rig.Host.Step();
+        Assert.Equal(0f, picture.Material.GetFloat(SpinBlur.AngleName));
     }
 }
