@@ -1,4 +1,5 @@
 using Twirlix.Engine;
+using Twirlix.Game;
 using Twirlix.Game.Scenes;
 
 namespace Twirlix.Desktop.Scenes;

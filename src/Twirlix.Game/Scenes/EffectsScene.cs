@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twirlix.Engine;
 
-namespace Twirlix.Game.Scenes;
+namespace Twirlix.Game;
 
 /// <summary>
 /// A page of the decorative effects, each running on its own (desktop: <c>--scene effects</c>): the title

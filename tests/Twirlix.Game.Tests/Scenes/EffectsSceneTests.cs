@@ -1,5 +1,4 @@
 using Twirlix.Engine;
-using Twirlix.Game.Scenes;
 
 namespace Twirlix.Game.Tests;
 
