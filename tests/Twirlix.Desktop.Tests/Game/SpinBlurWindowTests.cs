@@ -8,6 +8,8 @@ namespace Twirlix.Desktop.Tests;
 public class SpinBlurWindowTests
 {
     private const int Width = 540, Height = 960;
+    /// <summary>The first frame of a swipe: whatever the game shows before the play scene (a splash) is gone a while before.</summary>
+    private const int SwipeStart = 70;
 
     /// <summary>A counter-clockwise drag from <paramref name="from"/> degrees in <paramref name="moves"/> steps of <paramref name="step"/>.</summary>
     private static string Swipe(float from, float step, int moves)
@@ -16,9 +18,9 @@ public class SpinBlurWindowTests
         float cx = Width / 2f, cy = Height / 2f, r = 200;
         string At(float degrees) => string.Create(CultureInfo.InvariantCulture,
             $"{cx + r * MathF.Cos(degrees * MathF.PI / 180):0} {cy - r * MathF.Sin(degrees * MathF.PI / 180):0}");
-        script.AppendLine($"5 down {At(from)}");
-        for (int k = 1; k <= moves; k++) script.AppendLine(CultureInfo.InvariantCulture, $"{5 + k} move {At(from + k * step)}");
-        script.AppendLine(CultureInfo.InvariantCulture, $"{6 + moves} up {At(from + moves * step)}");
+        script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart} down {At(from)}");
+        for (int k = 1; k <= moves; k++) script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart + k} move {At(from + k * step)}");
+        script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart + 1 + moves} up {At(from + moves * step)}");
         return script.ToString();
     }
 
@@ -27,9 +29,9 @@ public class SpinBlurWindowTests
     {
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(0, 6, 5));   // about 50 degrees a frame
-        const int Spinning = 20, Stopped = 540;
+        const int Rest = SwipeStart - 1, Spinning = SwipeStart + 15, Stopped = SwipeStart + 535;
         var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Stopped}", "--replay", runner.PathOf("swipe.txt"),
-            "--screenshot", $"3:{runner.PathOf("rest.png")}", "--screenshot", $"{Spinning}:{runner.PathOf("spin.png")}",
+            "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Spinning}:{runner.PathOf("spin.png")}",
             "--screenshot", $"{Stopped}:{runner.PathOf("stopped.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
         Assert.DoesNotContain("[W] Spin blur", run.Log);
@@ -62,10 +64,11 @@ public class SpinBlurWindowTests
     {
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(-175, 40, 8));   // over 300 degrees a frame
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", "21", "--replay", runner.PathOf("swipe.txt"),
-            "--screenshot", $"3:{runner.PathOf("rest.png")}", "--screenshot", $"20:{runner.PathOf("fast.png")}");
+        const int Rest = SwipeStart - 1, Fast = SwipeStart + 15;
+        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
+            "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Fast}:{runner.PathOf("fast.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
-        Assert.True(SpeedsAfter(run.Log, 20)[0] >= 300f);
+        Assert.True(SpeedsAfter(run.Log, Fast)[0] >= 300f);
 
         // Around the lobes the resting design swings from red arm to dark gap; the blur evens that out.
         double restSpread = Spread(Ring(Load(runner.PathOf("rest.png"))));
