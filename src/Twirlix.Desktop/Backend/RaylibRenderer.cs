@@ -9,8 +9,8 @@ namespace Twirlix.Desktop.Backend;
 
 /// <summary>
 /// Draws frames into the window's back buffer: bars in a dark neutral colour, then each camera pass inside the
-/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order; through the
-/// camera's image filters when it has any), then the UI.
+/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order, spinner pictures
+/// with their motion blur; through the camera's image filters when it has any), then the UI.
 /// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
     private readonly RaylibImageFilters filters;
+    private readonly RaylibSpinBlur spinBlur = new();
     private bool drawing;
 
     /// <summary>
@@ -176,6 +177,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        bool blurred = material != null && spinBlur.Begin(material, scale, offset);
         var world = item.World;
         int count = triangles.Length - triangles.Length % 3;
         for (int start = 0; start < count; start += MaxTrianglesPerBatch * 3)
@@ -204,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        if (blurred) spinBlur.End();
 
         if (repeat)
         {
@@ -232,5 +235,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (drawing) Raylib.EndDrawing();
         drawing = false;
+        spinBlur.Dispose();
     }
 }

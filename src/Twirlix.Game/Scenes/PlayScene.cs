@@ -35,6 +35,7 @@ public static class PlayScene
         picture.Transform.LocalScale = new Vector3(0.95f, 1, 0.95f);
         Plane(picture, "Unlit/Transparent", assets.Designs[design % assets.Designs.Count]);
         spinner.rotateTarget = picture.Transform;
+        picture.AddComponent<SpinBlur>().spinner = spinner;
 
         var sound = b.Create<SoundManager>("SoundManager");
         var click = sound.GameObject.AddComponent<AudioSource>();
