@@ -17,7 +17,12 @@ public static class SceneTable
         ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
+        // Fails while it is built, to check what a player is told (and what the log keeps) when the program crashes.
+        ["crashtest"] = host => host.RegisterScene(0, "Crash test", _ => throw new InvalidOperationException(CrashTestMessage)),
     };
+
+    /// <summary>What the crash-test scene fails with.</summary>
+    public const string CrashTestMessage = "the crash-test scene fails on purpose while it is built";
 
     /// <summary>The names that can be started, for messages.</summary>
     public static IEnumerable<string> Names => Entries.Keys;

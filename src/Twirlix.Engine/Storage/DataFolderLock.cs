@@ -30,7 +30,7 @@ public sealed class DataFolderLock : IDisposable
     {
         folder = Path.GetFullPath(folder);
         if (Blocker(folder) is { } file)
-            throw new StorageException($"the data folder {folder} cannot be used: {file} is a file, not a folder");
+            throw new StorageException($"the data folder {folder} cannot be used: {file} is not a folder");
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,6 +32,6 @@ public sealed class DataFolderLockTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
         var full = Path.Combine(dir, folder);
         var e = Assert.Throws<StorageException>(() => DataFolderLock.TryAcquire(full));
-        Assert.Equal($"the data folder {full} cannot be used: {Path.Combine(dir, blocker)} is a file, not a folder", e.Message);
+        Assert.Equal($"the data folder {full} cannot be used: {Path.Combine(dir, blocker)} is not a folder", e.Message);
     }
 }
