@@ -63,8 +63,9 @@ public static class Program
         foreach (var sink in sinks) report.AddSink(sink);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            // A worker thread's crash: its report is the log's last line, then the program ends as a crash.
+            // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.
             Stop(report, $"crashed: {e.ExceptionObject}", Crashed, logPath);
+            fileLog.Dispose();
             Environment.Exit(Crashed);
         };
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);

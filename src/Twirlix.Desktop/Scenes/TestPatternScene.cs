@@ -5,7 +5,8 @@ namespace Twirlix.Desktop.Scenes;
 
 /// <summary>
 /// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
-/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view, B switches a blur filter on the camera, P switches on a preference write every frame (for kill tests). If the
+/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view, B switches a blur filter on the camera, P switches on a preference write every frame (for kill tests), X fails a
+/// worker thread (for crash reports). If the
 /// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
 /// </summary>
 public static class TestPatternScene
@@ -15,6 +16,9 @@ public static class TestPatternScene
 
     /// <summary>The game-view capture the K key writes into the data folder.</summary>
     public const string CaptureName = "testpattern.png";
+
+    /// <summary>What the worker thread started by X fails with.</summary>
+    public const string WorkerCrashMessage = "the test pattern's worker fails on purpose";
 
     /// <summary>The preference counting the frames that wrote preferences (P), across runs.</summary>
     public const string WritesKey = "testpattern.writes";
@@ -85,6 +89,7 @@ public static class TestPatternScene
                 writingPrefs = !writingPrefs;
                 Log.Info($"test pattern: frame {Time.FrameCount} writing preferences every frame {(writingPrefs ? "on" : "off")}");
             }
+            if (Input.GetKeyDown(Key.X)) new Thread(() => throw new InvalidOperationException(WorkerCrashMessage)) { IsBackground = true }.Start();
             if (writingPrefs)
             {
                 int writes = Prefs.GetInt(WritesKey) + 1;

@@ -120,18 +120,23 @@ public class StartupFaultTests
         Assert.Contains("Twirlix ended after 5 frames", run.Log);
     }
 
-    [WindowFact]
-    public void CrashWhileStarting_IsTheLogsLastLineWithItsStackTrace_AndExitCode1()
+    [WindowTheory]
+    [InlineData(true)]    // the main thread, while the scene is built
+    [InlineData(false)]   // a worker thread, while the frames run
+    public void Crash_IsTheLogsLastEntryWithItsStackTrace_AndExitCode1(bool onTheMainThread)
     {
         using var runner = new ProgramRunner();
-        var run = runner.RunInWindow("--scene", "crashtest", "--frames", "5");
+        File.WriteAllText(runner.PathOf("crash.replay"), "2 key X\n");
+        var message = onTheMainThread ? Scenes.SceneTable.CrashTestMessage : Scenes.TestPatternScene.WorkerCrashMessage;
+        var run = onTheMainThread ? runner.RunInWindow("--scene", "crashtest", "--frames", "5")
+            : runner.RunInWindow("--scene", "testpattern", "--replay", runner.PathOf("crash.replay"));
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.ErrorLines, l => l.StartsWith("Twirlix: ", StringComparison.Ordinal));
-        Assert.Equal($"Twirlix: crashed: System.InvalidOperationException: {Scenes.SceneTable.CrashTestMessage} " +
+        Assert.Equal($"Twirlix: crashed: System.InvalidOperationException: {message} " +
             $"(the log {Path.Combine(runner.DataDir, "logs", "Twirlix.log")} has the details)", line);
         var entries = run.Log.Split("\n20").Select(e => e.TrimEnd('\n')).ToArray();   // each entry starts with its date
-        Assert.Contains("[E] crashed: System.InvalidOperationException: " + Scenes.SceneTable.CrashTestMessage, entries[^1]);
+        Assert.Contains("[E] crashed: System.InvalidOperationException: " + message, entries[^1]);
         Assert.Contains("   at ", entries[^1]);
         Assert.Contains(entries, e => e.Contains("Twirlix starting"));
     }
