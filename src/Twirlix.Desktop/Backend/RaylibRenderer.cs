@@ -5,7 +5,7 @@ using EngineColor = Twirlix.Engine.Color;
 using EngineTexture = Twirlix.Engine.Texture2D;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Draws frames into the window's back buffer: bars in a dark neutral colour, then each camera pass inside the

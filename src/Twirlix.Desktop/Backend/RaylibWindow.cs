@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Twirlix.Desktop.Settings;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>The game's resizable window: opening with the best available settings, its letterbox, frame pacing.</summary>
 public sealed class RaylibWindow : IDisposable

@@ -1,7 +1,7 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Scenes;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The scenes the program can start (--scene NAME, names ignore case): each entry registers its scenes with
@@ -25,7 +25,12 @@ public static class SceneTable
         ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
         ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
         ["effects"] = host => host.RegisterScene(0, "Effects", EffectsScene.Build),
+        // Fails while it is built, to check what a player is told (and what the log keeps) when the program crashes.
+        ["crashtest"] = host => host.RegisterScene(0, "Crash test", _ => throw new InvalidOperationException(CrashTestMessage)),
     };
+
+    /// <summary>What the crash-test scene fails with.</summary>
+    public const string CrashTestMessage = "the crash-test scene fails on purpose while it is built";
 
     // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").
     private static readonly HashSet<string> WithSplash = new(StringComparer.OrdinalIgnoreCase) { "game" };

@@ -180,7 +180,7 @@ public sealed class EngineHost
         World.QuitAll();
         World.DestroyAll();
         CloseWeb();
-        Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
+        Prefs.FlushNow();       // every earlier change was made durable at the end of its frame, unless the disk refused it
         Log.Flush();
     }
 
