@@ -23,10 +23,12 @@ public static class WindowFrameBench
         using var display = XDisplay.Start();
         // Each window runs in its own process, on the private display (a process's native environment is fixed
         // when it starts): the game through this benchmark's "game-window" mode, the bare scene as its program.
+        // Run as "dotnet Twirlix.Bench.dll" or through its own launcher: the child is started the same way.
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program is unknown");
+        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(WindowFrameBench).Assembly.Location + " " : "";
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
         {
-            double game = FpsOf(self, $"game-window {w} {h}", display.Name);
+            double game = FpsOf(self, $"{viaHost}game-window {w} {h}", display.Name);
             double reference = FpsOf("dotnet", $"{bare} planes {w} {h} {Seconds.ToString(CultureInfo.InvariantCulture)}", display.Name);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {w}x{h}: uncapped frames per second: game {game:0} (main scene, spinning), bare Raylib-cs {reference:0} (25 textured planes, shader background), ratio {game / reference:0.00}"));
