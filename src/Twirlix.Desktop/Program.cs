@@ -48,6 +48,7 @@ public static class Program
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
+            LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
         }
         catch (UsageException e)
         {
@@ -60,6 +61,7 @@ public static class Program
         using var log = fileLog;
         host.MakeCurrent();
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        host.Log.Info($"Leaderboard: {LeaderboardSettings.Current}");
         try
         {
             var audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does

@@ -17,6 +17,7 @@ public static class SceneTable
         ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
+        ["leaderboard"] = host => host.RegisterScene(0, "Leaderboard", LeaderboardScene.Build),
     };
 
     /// <summary>The names that can be started, for messages.</summary>

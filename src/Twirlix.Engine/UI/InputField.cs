@@ -33,6 +33,12 @@ public class InputField : Label
     /// <summary>Whether typing goes to this field now.</summary>
     public bool IsFocused => EngineHost.Current?.Ui.Focused == this;
 
+    /// <summary>
+    /// The field that typing goes to on the current host, or null. Keys that also edit text (Backspace) should
+    /// not act as shortcuts while there is one.
+    /// </summary>
+    public static InputField? Focused => EngineHost.Current?.Ui.Focused;
+
     /// <summary>Moves the typing focus here (ignored while the field is inactive or disabled).</summary>
     public void Focus() => EngineHost.Current?.Ui.SetFocus(IsActiveAndEnabled ? this : null);
 
@@ -49,8 +55,10 @@ public class InputField : Label
         {
             char c = typed[i];
             if (char.IsControl(c)) continue;
-            if (MaxLength > 0 && text.Length >= MaxLength) break;
-            text += c;
+            // A pair that would not fit whole is left out whole: half of it is no character.
+            int size = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            if (MaxLength > 0 && text.Length + size > MaxLength) break;
+            text += size == 2 ? string.Concat(c, typed[++i]) : c;
         }
         if (text == Text) return false;
         Text = text;
