@@ -7,8 +7,8 @@ namespace Twirlix.Game;
 /// The layout of the board's rows, on the list's content object: stacks the rows of
 /// <see cref="leaderBoardUIControl"/> from the top of <see cref="viewport"/> (the content's parent), one
 /// <c>cellHeight</c> apiece,
-/// numbers them, marks the player's own entry and the top three, and shows only the rows that fit in the
-/// viewport. Dragging the viewport scrolls a board longer than it.
+/// numbers them, marks the player's own entry and the top three, shortens names longer than the board takes,
+/// and shows only the rows that fit in the viewport. Dragging the viewport scrolls a board longer than it.
 /// </summary>
 public sealed class LeaderboardRows : Behaviour
 {
@@ -84,11 +84,19 @@ public sealed class LeaderboardRows : Behaviour
                 cell.rankText.SetNumber(i + 1);
                 cell.rankText.Color = i < podium.Length ? podium[i] : rankColor;
             }
-            if (!IsNone(cell.background))
+            bool mine = false;
+            if (!IsNone(cell.playerNameText))
             {
-                bool mine = !IsNone(cell.playerNameText) && cell.playerNameText.Text == own;
-                cell.background.Color = mine ? ownRow : i % 2 == 0 ? evenRow : oddRow;
+                var name = cell.playerNameText.Text;
+                mine = name == own;
+                // A name longer than the board takes came from elsewhere: only its start is drawn.
+                if (name.Length > HighScores.MaxNameLength)
+                {
+                    int cut = char.IsHighSurrogate(name[HighScores.MaxNameLength - 1]) ? HighScores.MaxNameLength - 1 : HighScores.MaxNameLength;
+                    cell.playerNameText.Text = name[..cut] + "…";
+                }
             }
+            if (!IsNone(cell.background)) cell.background.Color = mine ? ownRow : i % 2 == 0 ? evenRow : oddRow;
         }
     }
 
