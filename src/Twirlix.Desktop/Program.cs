@@ -38,7 +38,10 @@ public static class Program
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
             var sinks = new List<ILogSink> { fileLog };
             if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-            host = new EngineHost(dataFolder, logSinks: sinks);
+            // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
+            // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
+            host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
             host.MakeCurrent();
             GameAssets.BeginLoading();
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
@@ -48,6 +51,7 @@ public static class Program
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
+            SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
             LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
         }
         catch (UsageException e)
@@ -99,6 +103,7 @@ public static class Program
     ///    or exactly 1/60 s under --fixed-step so runs repeat;
     /// 3. audio: the device takes what the mixer made this frame;
     /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
+    ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
     /// 6. quit: when the window is closed, the game quits, or --frames frames have run.
     /// </summary>
@@ -106,6 +111,8 @@ public static class Program
         RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
     {
         var clock = Stopwatch.StartNew();
+        var focus = new WindowFocus();
+        var keys = new DesktopKeys(DesktopPaths.PicturesFolder(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -114,6 +121,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, frame);
+            focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
             host.Loop.Tick(cli.FixedStep ? FixedStepSeconds : (float)(now - last));
@@ -121,6 +129,7 @@ public static class Program
 
             audio.Update();
             screenshots.AfterFrame(frame, renderer);
+            keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             renderer.Present();
 

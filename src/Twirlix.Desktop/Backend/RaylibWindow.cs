@@ -55,6 +55,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>Switches between the window and a borderless full screen on its monitor (the game letterboxes to either).</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {

@@ -14,11 +14,22 @@ public static class SceneTable
 
     private static readonly Dictionary<string, Action<EngineHost>> Entries = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
+        ["game"] = RegisterGame,
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
-        ["leaderboard"] = host => host.RegisterScene(0, "Leaderboard", LeaderboardScene.Build),
+        ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
+        ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
     };
+
+    /// <summary>
+    /// The game: the main scene is scene 1, the one the logo scene (scene 0) goes on to. Until there is a logo
+    /// scene, scene 0 is the main scene as well, so the program starts straight in it.
+    /// </summary>
+    private static void RegisterGame(EngineHost host)
+    {
+        host.RegisterScene(0, MainScene.Name, MainScene.Build);
+        host.RegisterScene(GameHelper.SCENE_MAINMENU, MainScene.Name, MainScene.Build);
+    }
 
     /// <summary>The names that can be started, for messages.</summary>
     public static IEnumerable<string> Names => Entries.Keys;
