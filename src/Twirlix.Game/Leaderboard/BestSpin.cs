@@ -4,17 +4,14 @@ using Twirlix.Engine;
 namespace Twirlix.Game;
 
 /// <summary>
-/// The player's best spin: the highest rotation number seen, kept in the "Score" preference
-/// (<see cref="GamePreferences.Score"/>) and shown as "Best: N" on <see cref="label"/>. It watches
-/// <see cref="spinner"/> when one is set; the game scene can also report numbers through <see cref="Offer"/>.
+/// The player's best spin: the highest rotation number of a spin in the play state (the game scene reports each
+/// frame's number to <see cref="Offer"/>), kept in the "Score" preference (<see cref="GamePreferences.Score"/>)
+/// and shown as "Best: N" on <see cref="label"/>.
 /// </summary>
 public sealed class BestSpin : Behaviour
 {
     /// <summary>Shows "Best: " and the best spin.</summary>
     public Label? label;
-
-    /// <summary>The spinner whose rotation number is watched each frame, if any.</summary>
-    public CubeRotater? spinner;
 
     private int shown;
     private bool labelSet;
@@ -22,7 +19,7 @@ public sealed class BestSpin : Behaviour
     /// <summary>The best spin so far (0 before the first).</summary>
     public static int Best => GamePreferences.Instance.Score;
 
-    /// <summary>Keeps <paramref name="rotations"/> when it beats the best; true when it did.</summary>
+    /// <summary>Keeps <paramref name="rotations"/> when it beats the best (and stores it); true when it did.</summary>
     public static bool Offer(int rotations)
     {
         var prefs = GamePreferences.Instance;
@@ -33,7 +30,6 @@ public sealed class BestSpin : Behaviour
 
     protected override void Update()
     {
-        if (!IsNone(spinner)) Offer(spinner.GetRotateNumber());
         int best = Best;
         if (IsNone(label) || (labelSet && best == shown)) return;
         label.Text = "Best: " + best.ToString(CultureInfo.InvariantCulture);

@@ -3,8 +3,8 @@ using Twirlix.Engine;
 namespace Twirlix.Game;
 
 /// <summary>
-/// The leaderboard's keys, beside its button on the menu: L opens it (while no text field takes typing), and
-/// the back key (Escape, or Backspace when no text field has focus) closes whichever panel is open.
+/// The leaderboard's keys, beside its button on the menu: L opens it (unless a text field takes typing or a
+/// dialog is up), and the back key (<see cref="BackKey"/>) closes whichever of its panels is open.
 /// </summary>
 public sealed class LeaderboardKeys : Behaviour
 {
@@ -14,13 +14,15 @@ public sealed class LeaderboardKeys : Behaviour
     protected override void Update()
     {
         if (IsNone(opener)) return;
-        bool typing = InputField.Focused != null;
         if (!opener.IsOpen)
         {
-            if (!typing && Input.GetKeyDown(Key.L)) opener.OnClicked();
+            // Not over another dialog, nor while typing elsewhere.
+            if (InputField.Focused != null || Canvas.ModalOpen || !Input.GetKeyDown(Key.L)) return;
+            SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+            opener.OnClicked();
             return;
         }
-        if (!Input.GetKeyUp(Key.Escape) && (typing || !Input.GetKeyUp(Key.Backspace))) return;
+        if (!BackKey.Released()) return;
         if (!IsNone(opener.firstPlayPanal) && opener.firstPlayPanal.ActiveSelf) opener.firstPlayPanal.SetActive(false);
         else opener.hideLeaderBoard();
     }

@@ -5,9 +5,9 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The leaderboard as authored panels, built in code: the trophy button for the menu, the "Best: N" label, the
-/// name-entry panel and the list panel. Each panel is the root of a modal canvas in the dialog layer, a dimmed
-/// backdrop under a rounded card, and starts switched off. The host's sprites must hold the UI art
-/// (<see cref="GameAssets.UiSprites"/>).
+/// name-entry panel and the list panel. Each panel is the root of a modal canvas in the dialog layer: a dimmed
+/// backdrop under a card with a title ribbon, as the game's dialogs are, and starts switched off. The host's
+/// sprites must hold the UI art (<see cref="GameAssets.UiSprites"/>).
 /// </summary>
 public static class LeaderboardPanels
 {
@@ -33,15 +33,13 @@ public static class LeaderboardPanels
         return button;
     }
 
-    /// <summary>A small "Best: N" label that also records the best spin of <paramref name="spinner"/> when one is given.</summary>
-    public static BestSpin BestLabel(SceneBuilder b, Transform parent, float x, float y, CubeRotater? spinner = null,
-        TextAlignment alignment = TextAlignment.Center)
+    /// <summary>A small "Best: N" label; <paramref name="x"/> is its left edge, centre or right edge as aligned.</summary>
+    public static BestSpin BestLabel(SceneBuilder b, Transform parent, float x, float y, TextAlignment alignment = TextAlignment.Center)
     {
         var label = b.CreateLabel(parent, "Best: 0", x, y, 40, new Color(0.85f, 0.88f, 0.98f, 0.9f), 420, alignment, TextEffect.Shadow);
         label.Name = "BestSpin";
         var best = label.GameObject.AddComponent<BestSpin>();
         best.label = label;
-        best.spinner = spinner;
         return best;
     }
 
@@ -54,10 +52,10 @@ public static class LeaderboardPanels
         AddSlicedCard();
         b.Create<HighScores>("HighScores");
 
-        var (listRoot, listCard) = Frame(b, "LeaderboardList", 920, 1720, 0, -20, "TOP SPINS");
+        var (listRoot, listCard) = Frame(b, "LeaderboardList", 920, 1700, 0, 0, "TOP SPINS");
         var list = BuildList(b, listRoot, listCard, waitingPicture);
 
-        var (entryRoot, entryCard) = Frame(b, "LeaderboardNameEntry", 880, 780, 0, 120, "LEADERBOARD");
+        var (entryRoot, entryCard) = Frame(b, "LeaderboardNameEntry", 860, 900, 0, 140, "LEADERBOARD");
         var login = entryRoot.AddComponent<parseLoginScript>();
         BuildNameEntry(b, entryCard, login);
         login.leaderPanal = listRoot;
@@ -66,10 +64,10 @@ public static class LeaderboardPanels
         var opener = trophy.GameObject.AddComponent<ButtonParseLeaderBoard>();
         opener.leaderPanal = listRoot;
         opener.firstPlayPanal = entryRoot;
-        trophy.OnClick += opener.OnClicked;
+        OnClick(trophy, opener.OnClicked);
         trophy.GameObject.AddComponent<LeaderboardKeys>().opener = opener;
-        CloseButton(b, listCard, "ButtonClose").OnClick += opener.hideLeaderBoard;
-        CloseButton(b, entryCard, "ButtonCancel").OnClick += () => entryRoot.SetActive(false);
+        OnClick(WideButton(b, listCard, "ButtonClose", "Close", 0, -735), opener.hideLeaderBoard);
+        OnClick(CloseButton(b, entryCard, "ButtonCancel"), () => entryRoot.SetActive(false));
 
         listRoot.SetActive(false);
         entryRoot.SetActive(false);
@@ -78,9 +76,13 @@ public static class LeaderboardPanels
 
     private static void BuildNameEntry(SceneBuilder b, GameObject card, parseLoginScript login)
     {
-        Text(b, card, "Put your best spin on the board", 0, 170, 38, SoftInk);
+        var badge = Image(b, card, "circle", 0, 210, 190, 190, Accent);
+        badge.Name = "Badge";
+        Image(b, badge.GameObject, "circle", 0, 0, 158, 158, ArtPaint.Shade(Accent, 0.18f));
+        Image(b, badge.GameObject, "icon_trophy", 0, 0, 106, 106, Color.White);
+        Text(b, card, "Put your best spin on the board", 0, 70, 38, SoftInk);
 
-        var rim = Image(b, card, "white", 0, 40, 700, 132, FieldRim);
+        var rim = Image(b, card, "white", 0, -50, 700, 132, FieldRim);
         rim.Name = "NameField";
         Image(b, rim.GameObject, "white", 0, 0, 692, 124, FieldFill);
         var fieldObject = b.Create("NameInput", rim.Transform);
@@ -94,21 +96,21 @@ public static class LeaderboardPanels
         field.OnSubmit += _ => login.setFirstPlay();
         login.nameInput = field;
 
-        var confirm = WideButton(b, card, "ButtonConfirm", "Confirm", 0, -150);
-        confirm.OnClick += login.setFirstPlay;
+        var confirm = WideButton(b, card, "ButtonConfirm", "Confirm", 0, -235);
+        OnClick(confirm, login.setFirstPlay);
         login.button = confirm.GameObject;
-        Text(b, card, "Enter confirms · Esc closes", 0, -290, 30, SoftInk.WithAlpha(0.8f));
+        Text(b, card, "Enter confirms · Esc closes", 0, -365, 30, SoftInk.WithAlpha(0.8f));
     }
 
     private static leaderBoardUIControl BuildList(SceneBuilder b, GameObject root, GameObject card, Texture2D? waitingPicture)
     {
-        const float cellHeight = 120f, viewTop = 520f;
-        var score = Text(b, card, "Your high scores : 0", 0, 640, 40, SoftInk);
+        const float cellHeight = 120f, viewTop = 585f;
+        var score = Text(b, card, "Your high scores : 0", 0, 705, 40, SoftInk);
 
-        Text(b, card, "#", -370, 570, 30, SoftInk, width: 80);
-        Text(b, card, "Name", -320, 570, 30, SoftInk, TextAlignment.Left, width: 300);
-        Text(b, card, "Score", 405, 570, 30, SoftInk, TextAlignment.Right, width: 300);
-        Image(b, card, "white", 0, viewTop + 14, RowWidth, 3, FieldRim);
+        Text(b, card, "#", -370, 635, 30, SoftInk, width: 80);
+        Text(b, card, "Name", -320, 635, 30, SoftInk, TextAlignment.Left, width: 300);
+        Text(b, card, "Score", 405, 635, 30, SoftInk, TextAlignment.Right, width: 300);
+        Image(b, card, "white", 0, viewTop + 12, RowWidth, 3, FieldRim);
 
         var viewport = b.Create<Widget>("Viewport", card.Transform);
         float viewHeight = VisibleRows * cellHeight;
@@ -154,8 +156,9 @@ public static class LeaderboardPanels
     }
 
     /// <summary>
-    /// A panel: the root (a modal canvas in the dialog layer) with the backdrop over the whole screen, and the
-    /// card at (<paramref name="x"/>, <paramref name="y"/>) with a trophy badge on its top edge and the title.
+    /// A panel as the game's dialogs look: the root (a modal canvas in the dialog layer) with the backdrop over the
+    /// whole screen, and the card at (<paramref name="x"/>, <paramref name="y"/>) under a title ribbon; the card
+    /// pops in each time the panel opens.
     /// </summary>
     private static (GameObject root, GameObject card) Frame(SceneBuilder b, string name, float width, float height, float x, float y, string title)
     {
@@ -168,31 +171,33 @@ public static class LeaderboardPanels
 
         var card = b.Create("Card", root.Transform);
         card.Transform.LocalPosition = new Vector3(x, y, 0);
+        card.AddComponent<CanvasGroup>();
         var face = card.AddComponent<Sprite>();
         face.SpriteName = CardSprite;
         face.SetSize(width, height);
+        card.AddComponent<DialogAnimation>();
 
-        var badge = Image(b, card, "circle", 0, height / 2f - 10f, 210, 210, Accent);
-        badge.Name = "Badge";
-        Image(b, badge.GameObject, "circle", 0, 0, 176, 176, ArtPaint.Shade(Accent, 0.18f));
-        Image(b, badge.GameObject, "icon_trophy", 0, 0, 118, 118, Color.White);
-        Text(b, card, title, 0, height / 2f - 160f, 70, Ink);
+        // Wider than the card, so the ribbon's tails hang over its edges.
+        Image(b, card, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight, Color.White).Name = "Ribbon";
+        var heading = Text(b, card, title, 0, height / 2f - 12f, 70, Color.White, width: 640);
+        heading.Effect = TextEffect.Shadow;
+        heading.EffectColor = new Color(0.12f, 0.05f, 0.3f, 0.55f);
         return (root, card);
     }
 
-    /// <summary>A nine-sliced view of the panel picture, so a card takes any size without stretching its corners.</summary>
+    /// <summary>A nine-sliced view of the dialog card, so a card takes any size without stretching its corners.</summary>
     private static void AddSlicedCard()
     {
         var atlas = EngineHost.Current?.Sprites ?? throw new InvalidOperationException("the leaderboard is built on a running host");
-        if (!atlas.Contains(CardSprite) && atlas.TryGet("panel", out var panel))
-            atlas.Add(CardSprite, SpriteRegion.Sliced(panel.Texture, 96));
+        if (!atlas.Contains(CardSprite) && atlas.TryGet("dialog_card", out var card))
+            atlas.Add(CardSprite, SpriteRegion.Sliced(card.Texture, DialogArt.CardBorder));
     }
 
-    /// <summary>A round close button on the card's top-right corner.</summary>
+    /// <summary>A round close button in the card's top-right corner, under the ribbon.</summary>
     private static Button CloseButton(SceneBuilder b, GameObject card, string name)
     {
         var face = card.GetComponent<Sprite>()!;
-        return RoundButton(b, card.Transform, name, "icon_close", face.Width / 2f - 70f, face.Height / 2f - 70f, 100f);
+        return RoundButton(b, card.Transform, name, "icon_close", face.Width / 2f - 80f, face.Height / 2f - 175f, 100f);
     }
 
     private static Button RoundButton(SceneBuilder b, Transform parent, string name, string icon, float x, float y, float size)
@@ -218,6 +223,13 @@ public static class LeaderboardPanels
         label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
         return button;
     }
+
+    /// <summary>A click plays the button sound, as every button of the game does, then runs <paramref name="action"/>.</summary>
+    private static void OnClick(Button button, Action action) => button.OnClick += () =>
+    {
+        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+        action();
+    };
 
     private static void SetStates(Button button, string sprites)
     {

@@ -133,34 +133,33 @@ public class LeaderboardScreensTests(LeaderboardService service) : IClassFixture
     }
 
     [Fact]
-    public void BestSpin_FollowsTheSpinner_SurvivesARelaunch_AndIsWhatTheBoardGets()
+    public void BestSpin_KeepsTheHighest_SurvivesARelaunch_AndIsWhatTheBoardGets()
     {
         var folder = Directory.CreateTempSubdirectory("twirlix-best-").FullName;
         try
         {
-            using (var rig = new PanelsRig(service.Settings, folder))
+            using var rig = new PanelsRig(service.Settings, folder);
+            Assert.Equal("Best: 0", rig.Best.label!.Text);
+            Assert.True(BestSpin.Offer(300));
+            Assert.False(BestSpin.Offer(299));
+            Assert.False(BestSpin.Offer(300));
+            rig.Host.Step();
+            Assert.Equal(300, GamePreferences.Instance.Score);
+            Assert.Equal("Best: 300", rig.Best.label!.Text);
+
+            rig.Host.Relaunch();
+            rig.Host.Build(b =>
             {
-                rig.Spinner.angleSpeed = 31.4159265f;   // 300 rotations shown
-                rig.Host.Step();
-                int best = BestSpin.Best;
-                Assert.InRange(best, 290, 300);
-                rig.Spinner.angleSpeed = 3f;
-                rig.Host.Step();
-                Assert.Equal(best, BestSpin.Best);
-                Assert.Equal($"Best: {best}", rig.Best.label!.Text);
-                rig.Host.Relaunch();
-                rig.Host.Build(b =>
-                {
-                    var menu = b.Create("Menu");
-                    menu.AddComponent<Canvas>();
-                    rig.Best = LeaderboardPanels.BestLabel(b, menu.Transform, 0, 0);
-                    rig.Opener = LeaderboardPanels.Build(b, LeaderboardPanels.TrophyButton(b, menu.Transform, 0, 200), null);
-                });
-                rig.Host.Step();
-                Assert.Equal($"Best: {best}", rig.Best.label!.Text);
-                rig.Opener.OnClicked();
-                Assert.Equal(best, rig.List.parseHighScore);
-            }
+                var menu = b.Create("Menu");
+                menu.AddComponent<Canvas>();
+                rig.Best = LeaderboardPanels.BestLabel(b, menu.Transform, 0, 0);
+                rig.Opener = LeaderboardPanels.Build(b, LeaderboardPanels.TrophyButton(b, menu.Transform, 0, 200), null);
+            });
+            rig.Host.Step();
+            Assert.Equal("Best: 300", rig.Best.label!.Text);
+            Assert.Equal(0, rig.List.parseHighScore);
+            rig.Opener.OnClicked();
+            Assert.Equal(300, rig.List.parseHighScore);
         }
         finally
         {

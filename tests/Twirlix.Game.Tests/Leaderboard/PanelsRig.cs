@@ -13,7 +13,6 @@ internal sealed class PanelsRig : IDisposable
     public Button Trophy = null!;
     public ButtonParseLeaderBoard Opener = null!;
     public BestSpin Best = null!;
-    public CubeRotater Spinner = null!;
 
     public PanelsRig(LeaderboardSettings settings, string? dataDir = null)
     {
@@ -24,12 +23,10 @@ internal sealed class PanelsRig : IDisposable
 
     private void Build(SceneBuilder b)
     {
-        var spinner = b.Create("Spinner");
-        Spinner = spinner.AddComponent<CubeRotater>();
         var menu = b.Create("Menu");
         menu.AddComponent<Canvas>();
         Trophy = LeaderboardPanels.TrophyButton(b, menu.Transform, 420, 840);
-        Best = LeaderboardPanels.BestLabel(b, menu.Transform, 420, 735, Spinner);
+        Best = LeaderboardPanels.BestLabel(b, menu.Transform, 420, 735);
         Opener = LeaderboardPanels.Build(b, Trophy, null);
     }
 
