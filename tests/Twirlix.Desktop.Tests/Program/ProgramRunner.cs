@@ -23,6 +23,9 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>The data folder passed with --data-dir.</summary>
     public string DataDir => Path.Combine(Folder, "data");
 
+    /// <summary>The user's pictures folder as the program sees it (F12 screenshots go to its Twirlix folder).</summary>
+    public string PicturesDir => Path.Combine(Folder, "pictures");
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -63,6 +66,7 @@ public sealed class ProgramRunner : IDisposable
         if (file != "xvfb-run") start.Environment.Remove("DISPLAY");   // a window could not open even by mistake
         // The user's own settings must not change what the tests see.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDir;
         foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(key);
 

@@ -216,6 +216,24 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void SpinInPlay_WhirrsAtTheSpinnersVolumeAndPitch_AndGoesQuietOnTheWayBack()
+    {
+        using var rig = new MainRig();
+        rig.Tap(MainScene.PlayButton);
+        rig.SpinSwipe();
+        rig.Host.Step();
+        var whirr = rig.Sound.spinner!;
+        float speed = MathF.Abs(rig.Current.angleSpeed);
+        Assert.True(whirr.IsPlaying && whirr.Loop);
+        Assert.Equal(Math.Clamp(speed / 100, 0.3f, 1f), whirr.Volume, 2);
+        Assert.Equal(speed * 2 / 100, whirr.Pitch, 2);
+        Assert.True(rig.Loudness() > 0.05f, "the whirr is heard");
+
+        rig.Tap(Empty);
+        Assert.False(whirr.IsPlaying);
+    }
+
+    [Fact]
     public void Tutorial_ShowsOnTheFirstEntryIntoPlayOfTheFirstRunOnly()
     {
         using var rig = new MainRig();
