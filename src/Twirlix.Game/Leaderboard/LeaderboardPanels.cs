@@ -14,8 +14,7 @@ public static class LeaderboardPanels
     /// <summary>Rows the list shows at once; longer boards scroll.</summary>
     public const int VisibleRows = 10;
 
-    /// <summary>Width of a row.</summary>
-    public const float RowWidth = 840f;
+    private const float RowWidth = 840f;
 
     private const string CardSprite = "leaderboard_card";
 
@@ -27,11 +26,8 @@ public static class LeaderboardPanels
     private static readonly Color FieldRim = new(0.18f, 0.23f, 0.35f, 0.35f);
 
     /// <summary>A round candy button with the trophy icon, for the menu.</summary>
-    public static Button TrophyButton(SceneBuilder b, Transform parent, float x, float y, float size = 140f)
-    {
-        var button = RoundButton(b, parent, "ButtonLeaderboard", "icon_trophy", x, y, size);
-        return button;
-    }
+    public static Button TrophyButton(SceneBuilder b, Transform parent, float x, float y, float size = 140f) =>
+        RoundButton(b, parent, "ButtonLeaderboard", "icon_trophy", x, y, size);
 
     /// <summary>A small "Best: N" label; <paramref name="x"/> is its left edge, centre or right edge as aligned.</summary>
     public static BestSpin BestLabel(SceneBuilder b, Transform parent, float x, float y, TextAlignment alignment = TextAlignment.Center)
