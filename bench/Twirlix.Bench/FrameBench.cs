@@ -5,9 +5,10 @@ using Twirlix.Game;
 namespace Twirlix.Bench;
 
 /// <summary>
-/// The play scene headless while the spinner spins, with the log writing to its file as in a real run:
-/// engine time per frame (updates and draw-list building, no GPU) and managed bytes allocated per frame.
-/// A second row measures the same with the banner and an interstitial of the simulated ad network on screen.
+/// The main scene headless while the spinner spins in the play state (the tutorial the first entry shows closed
+/// with help, as a player does), with the log writing to its file as in a real run: engine time per frame
+/// (updates and draw-list building, no GPU) and managed bytes allocated per frame. A second row measures the
+/// same with the banner and an interstitial of the simulated ad network on screen.
 /// </summary>
 public static class FrameBench
 {
@@ -24,36 +25,40 @@ public static class FrameBench
     {
         var dir = Path.Combine(Path.GetTempPath(), "twirlix-bench-" + Guid.NewGuid().ToString("N"));
         var logFile = new RotatingFileLogSink(Path.Combine(dir, "logs", "Twirlix.log"), maxBytes: 64L << 20);
-        var host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench" };
+        var host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench", ScreenWidth = 540, ScreenHeight = 960 };
         host.MakeCurrent();
         if (withAds)
         {
             host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
             SimulatedAdNetwork.Install(host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
         }
-        host.RegisterScene(0, "play", b =>
-        {
-            MainScene.Build(b);
-            if (!withAds) return;
-            var ads = b.Create("Ads");
-            ads.AddComponent<AdsHelper>();
-            ads.AddComponent<AdsAdmob>();
-        });
+        host.RegisterScene(0, MainScene.Name, MainScene.Build);
         host.LoadSceneNow(0);
-        var spinner = SceneObject.FindObjectOfType<CubeRotater>()!;
+        for (int i = 0; i < 30; i++) host.Loop.Tick(Dt);
+        host.Input.QueueKeyDown(Key.Enter);        // play
+        host.Input.QueueKeyUp(Key.Enter);
+        host.Loop.Tick(Dt);
+        Click(host, MainScene.HelpButton);         // closes the tutorial
+        var spinner = SceneObject.FindObjectOfType<GameScene>()!.currentCube!;
 
+        // Warm-up: JIT, first uploads, caches, then a second of real time so the runtime has recompiled the
+        // frame's hot code before it is timed.
+        for (int swipe = 0; swipe < 9; swipe++) Swipe(host, Dt);
+        for (int i = 0; i < 120; i++) host.Loop.Tick(Dt);
+        for (var warm = Stopwatch.StartNew(); warm.Elapsed < TimeSpan.FromSeconds(1);) host.Loop.Tick(Dt);
         // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.
         for (int swipe = 0; swipe < 9; swipe++) Swipe(host, Dt);
         if (withAds)
         {
             AdsHelper.Instance!.ShowBanner();
-            AdsHelper.Instance.ShowInterstitial();
+            AdsHelper.Instance.ShowInterstitial();  // the second request since start-up: stopped by the helper
+            AdsHelper.Instance.ShowInterstitial();  // the third reaches the network
             if (host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial did not show");
+            // Its countdown, during which the draw list's reused storage grows once to the ad's largest frame
+            // (the close ring's fan gains triangles).
+            for (int i = 0; i < (int)(SimulatedAdNetwork.InterstitialCloseDelaySeconds / Dt); i++) host.Loop.Tick(Dt);
         }
-        // Warm-up: JIT, first uploads, caches; with an ad, also its countdown, during which the draw list's
-        // reused storage grows once to the ad's largest frame (the close ring's fan gains triangles).
-        int warmUp = 120 + (withAds ? (int)(SimulatedAdNetwork.InterstitialCloseDelaySeconds / Dt) : 0);
-        for (int i = 0; i < warmUp; i++) host.Loop.Tick(Dt);
+        for (int i = 0; i < 120; i++) host.Loop.Tick(Dt);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
@@ -68,7 +73,7 @@ public static class FrameBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (withAds && host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial went away");
 
-        output.WriteLine($"frames ({row}): {Frames} headless frames of the play scene, {spinning} of them spinning (speed at the end {spinner.angleSpeed:0.0} deg/frame)");
+        output.WriteLine($"frames ({row}): {Frames} headless frames of the main scene at 540x960, {spinning} of them spinning (speed at the end {spinner.angleSpeed:0.0} deg/frame)");
         output.WriteLine($"frames ({row}): engine time per frame {clock.Elapsed.TotalMilliseconds * 1000 / Frames:0.0} us (update + draw list, log to file)");
         output.WriteLine($"frames ({row}): managed bytes allocated per frame {(double)allocated / Frames:0.00} ({allocated} in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections)");
         host.Shutdown();
@@ -77,9 +82,19 @@ public static class FrameBench
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    private static void Click(EngineHost host, System.Numerics.Vector2 reference)
+    {
+        float scale = host.ScreenWidth / (float)Screen.ReferenceWidth;
+        float x = host.ScreenWidth / 2f + reference.X * scale, y = host.ScreenHeight / 2f + reference.Y * scale;
+        host.Input.QueuePointerDown(x, y);
+        host.Loop.Tick(Dt);
+        host.Input.QueuePointerUp(x, y);
+        host.Loop.Tick(Dt);
+    }
+
     private static void Swipe(EngineHost host, float dt)
     {
-        float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, r = 400;
+        float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, r = host.ScreenWidth / 3f;
         // From 30 degrees below the right-hand side to 150 above it: no sample crosses the left horizontal line.
         for (int step = 0; step <= 13; step++)
         {
