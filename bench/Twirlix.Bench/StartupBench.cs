@@ -38,7 +38,7 @@ public static class StartupBench
         (runs.Select(r => r.s).Order().ElementAt(runs.Count / 2), runs.Select(r => r.kib).Order().ElementAt(runs.Count / 2));
 
     /// <summary>Runs the program under /usr/bin/time for its wall time and peak resident size.</summary>
-    private static (double s, long kib) Measure(string display, string dll, string arguments)
+    internal static (double s, long kib) Measure(string display, string dll, string arguments)
     {
         var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%e %M\" dotnet {dll} {arguments}")
         {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Twirlix.Desktop.Backend;
-using Twirlix.Desktop.Settings;
+using Twirlix.Desktop;
 using Twirlix.Engine;
 using Twirlix.Game;
 
@@ -48,7 +47,7 @@ public static class WindowFrameBench
         double fps;
         using (var window = new RaylibWindow(new WindowSize(width, height), vsync: false))
         using (var textures = new RaylibTextureCache())
-        using (var ui = new RaylibUiRenderer(textures, host.Log))
+        using (var ui = new RaylibUiRenderer(textures, host.Log, RaylibFonts.SystemFontFolders().ToArray()))
         using (var filters = new RaylibImageFilters(host.Log))
         using (var renderer = new RaylibRenderer(textures, ui, filters))
         using (var audio = new RaylibAudioDevice(host.Audio, host.Log, RaylibAudioDevice.BeginOpening()))

@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The desktop's own keys, read after each frame from the keys the game saw (so a replay presses them too):

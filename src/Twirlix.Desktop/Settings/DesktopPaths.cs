@@ -1,4 +1,4 @@
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>Where the program keeps its data and finds the user's settings, following the XDG folders on Linux.</summary>
 public static class DesktopPaths

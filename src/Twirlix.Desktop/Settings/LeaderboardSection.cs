@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The "Leaderboard" settings: "BaseUrl" (the service's address, http or https, ending with "/"), "PrivateCode"

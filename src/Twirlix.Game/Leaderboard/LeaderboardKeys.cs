@@ -23,6 +23,7 @@ public sealed class LeaderboardKeys : Behaviour
             return;
         }
         if (!BackKey.Released()) return;
+        Input.UseBackKey();   // closing the panel is what the key did: the platform does not also act on it
         if (!IsNone(opener.firstPlayPanal) && opener.firstPlayPanal.ActiveSelf) opener.firstPlayPanal.SetActive(false);
         else opener.hideLeaderBoard();
     }

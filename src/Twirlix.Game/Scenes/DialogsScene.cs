@@ -46,9 +46,10 @@ public static class DialogsScene
         page.AddComponent<Canvas>().SortOrder = UiLayers.Game;
         var backdrop = b.Create<Sprite>("Backdrop", page.Transform);
         backdrop.Texture = assets.Backdrop;
-        backdrop.SetSize(Twirlix.Engine.Screen.ReferenceWidth, Twirlix.Engine.Screen.ReferenceHeight);
+        backdrop.SetSize(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
 
-        Text(b, page, "Dialogs & screens", 0, 840, 76, Color.White, TextEffect.Outline);
+        // A little right of the middle: the iOS alerts' test panel has the top-left corner.
+        Text(b, page, "Dialogs & screens", 90, 840, 76, Color.White, TextEffect.Outline);
         Text(b, page, "Open a dialog. Escape closes the newest one.", 0, 765, 34, Dim);
 
         var screens = b.Create("Screens", page.Transform);
@@ -64,6 +65,12 @@ public static class DialogsScene
         director.status = Text(b, page, "", 0, -560, 36, Color.White);
         director.lastEvent = Text(b, page, "", 0, -630, 32, Dim);
         Text(b, page, "Backspace deletes while the text field has focus, elsewhere it is a back key", 0, -880, 24, Dim.WithAlpha(0.7f));
+
+        var iosPanel = b.Create("IOS test panel");
+        iosPanel.AddComponent<Canvas>().SortOrder = UiLayers.Game;
+        var iosButtons = iosPanel.AddComponent<Main>();
+        iosButtons.Button0 = assets.UiSprites["icon_rate"];
+        iosButtons.Button1 = assets.UiSprites["icon_more"];
 
         director.gameOver = DialogPanels.GameOver(b);
         director.demo = DialogPanels.Demo(b);
@@ -155,7 +162,7 @@ public static class DialogsScene
         public DialogDemo? demo;
         public DialogReborn? reborn;
         public InputField? field;
-        private string shown = "";
+        private (UIState? screen, int dialogs, bool sound) shown;
 
         protected override void Awake()
         {
@@ -213,13 +220,13 @@ public static class DialogsScene
         {
             var manager = UIStateManager.Instance;
             if (IsNone(manager) || status == null) return;
-            var queue = manager!.QueuedDialogKeys();
-            string screen = manager.currStateName == ScreenA ? "A" : manager.currStateName == ScreenB ? "B" : "-";
-            string sound = GamePreferences.Instance.IsSoundOn ? "on" : "off";
-            string now = $"Screen {screen}  ·  dialogs: {(queue.Count == 0 ? "none" : string.Join(" > ", queue))}  ·  sound {sound}";
-            if (now == shown) return;
+            // Rewritten only when something it shows changed (a dialog replaced by another in one frame aside).
+            var now = (manager!.currentState, manager.QueuedDialogCount, GamePreferences.Instance.IsSoundOn);
+            if (now == shown && status.Text.Length > 0) return;
             shown = now;
-            status.Text = now;
+            var queue = manager.QueuedDialogKeys();
+            string screen = manager.currStateName == ScreenA ? "A" : manager.currStateName == ScreenB ? "B" : "-";
+            status.Text = $"Screen {screen}  ·  dialogs: {(queue.Count == 0 ? "none" : string.Join(" > ", queue))}  ·  sound {(now.IsSoundOn ? "on" : "off")}";
         }
     }
 

@@ -9,7 +9,8 @@ namespace Twirlix.Game;
 /// the screen centre (where swipes turn about). Over it one canvas: in the choose state the wordmark and tagline,
 /// the design's name between the previous and next arrows, the play button and the sound button; in play the
 /// big rotation number, back and help, the hint and (first time, or from help) the tutorial with its hand. The
-/// game-over dialog waits hidden; the ads object survives scene loads; the sound manager holds the whirr and click.
+/// game-over dialog waits hidden; the ads object survives scene loads; the sound manager holds the whirr and click;
+/// the loading-hide component tells the native side when to drop its splash view.
 /// </summary>
 public static class MainScene
 {
@@ -60,6 +61,7 @@ public static class MainScene
         fitting.planeTextureBg = light;
 
         BuildSound(b, assets);
+        b.Create<LoadingHide>("LoadingHide");   // hides the native splash once the game has drawn, forwards the back key
         var ads = b.Create("Ads");           // kept across scene loads by the helper itself
         ads.AddComponent<AdsHelper>();
         ads.AddComponent<AdsAdmob>();
@@ -138,6 +140,7 @@ public static class MainScene
         var plane = b.Create("Plane", template.Transform);
         plane.Transform.LocalScale = new Vector3(SpinnerSize / 10f, 1, SpinnerSize / 10f);
         plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10);
+        plane.AddComponent<SpinBlur>().spinner = spinner;      // each copy blurs its own picture by its own speed
         spinner.rotateTarget = plane.Transform;
         template.SetActive(false);
         return template;

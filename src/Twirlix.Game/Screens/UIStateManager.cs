@@ -190,6 +190,9 @@ public abstract class UIStateManager : Singleton<UIStateManager>
         dialogQueue.Remove(found);
     }
 
+    /// <summary>How many dialogs are queued (shown and not dismissed).</summary>
+    internal int QueuedDialogCount => dialogQueue.Count;
+
     /// <summary>The keys of the queued dialogs, oldest first (for screens that show the queue).</summary>
     internal IReadOnlyList<string> QueuedDialogKeys()
     {

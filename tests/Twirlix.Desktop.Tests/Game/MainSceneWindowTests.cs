@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Twirlix.Desktop.Backend;
+using Twirlix.Desktop;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;

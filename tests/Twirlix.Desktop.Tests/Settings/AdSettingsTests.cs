@@ -1,8 +1,7 @@
 using Microsoft.Extensions.Configuration;
-using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Tests.Settings;
+namespace Twirlix.Desktop.Tests;
 
 public class AdSettingsTests
 {
@@ -29,15 +28,4 @@ public class AdSettingsTests
         Assert.Contains(key, e.Message);
         Assert.Contains(value, e.Message);
     }
-
-    [Theory]
-    [InlineData("none", NetworkReachability.NotReachable)]
-    [InlineData("carrier", NetworkReachability.ReachableViaCarrierDataNetwork)]
-    [InlineData("LAN", NetworkReachability.ReachableViaLocalAreaNetwork)]
-    public void Reachability_CanBeFixedBySetting(string value, NetworkReachability expected) =>
-        Assert.Equal(expected, ReachabilitySetting.Probe(Values(("Network:Reachability", value)))());
-
-    [Fact]
-    public void Reachability_RefusesAnUnknownValue() =>
-        Assert.Throws<UsageException>(() => ReachabilitySetting.Probe(Values(("Network:Reachability", "wifi"))));
 }

@@ -99,6 +99,7 @@ public class LeaderboardScreensTests(LeaderboardService service) : IClassFixture
         rig.Press(Key.Escape);
         Assert.False(rig.NameEntryOpen);
         Assert.False(rig.ListOpen);
+        Assert.True(Input.BackKeyUsed);   // the platform leaves that press alone
 
         rig.Press(Key.L);
         rig.Press(Key.Enter);
