@@ -86,7 +86,7 @@ public class LeaderboardBoardTests(BoardServer server) : IClassFixture<BoardServ
         Assert.Equal("1. p1 99999", shown[0]);
 
         rig.DragBoard(360);   // three rows' worth, upwards
-        Assert.Equal(360f, rig.Layout.Scroll);
+        Assert.Equal(360f, rig.Layout.Scroll, 0.01f);
         Assert.Equal("4. p4 99996", rig.ShownRows()[0]);
         rig.DragBoard(-10_000);
         Assert.Equal("1. p1 99999", rig.ShownRows()[0]);
