@@ -193,7 +193,7 @@ public static class Program
     {
         var clock = Stopwatch.StartNew();
         var focus = new WindowFocus();
-        var keys = new DesktopKeys(DesktopPaths.PicturesFolder(Environment.GetEnvironmentVariable), host.Log);
+        var keys = new DesktopKeys(PicturesFolder.Find(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {

@@ -105,8 +105,10 @@ public static class MainScene
     {
         var background = b.Create("Background");
         background.Transform.Position = new Vector3(0, -5, 0);
-        var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 7f };
-        var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 8f };
+        // Deep colours below, brighter above, each round the rainbow in about four minutes at slightly different
+        // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
+        var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
+        var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
         var material = new Material("Unlit/Texture") { Name = "Background" };
         // The first frame already shows the start colours.
         material.SetColor("_FogColor", bottom.color);

@@ -50,7 +50,7 @@ public class MainSceneWindowTests
     }
 
     /// <summary>The title's candy yellow in the upper part of the window: the menu is up.</summary>
-    private static bool TitleShows(Texture2D shot)
+    internal static bool TitleShows(Texture2D shot)
     {
         int yellow = 0;
         for (int y = 110; y < 230; y++)
@@ -133,7 +133,8 @@ public class MainSceneWindowTests
     {
         using var runner = new ProgramRunner();
         var shot = runner.PathOf("bars.png");
-        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", "20", "--screenshot", $"20:{shot}" }).ToArray());
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
+            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
         Assert.True(run.ExitCode == 0, run.StandardError);
         var picture = Load(shot);
         var view = Letterbox.Fit(width, height);

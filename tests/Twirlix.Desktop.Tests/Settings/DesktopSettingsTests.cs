@@ -122,27 +122,4 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal("/home/u/.config/Twirlix", DesktopPaths.ConfigFolder(n => n == "HOME" ? "/home/u" : null));
         Assert.Equal("/d/logs/Twirlix.log", DesktopPaths.LogFile("/d"));
     }
-
-    [Theory]
-    [InlineData("/pics", null, "/pics/Twirlix")]                                         // the variable first
-    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "HOME/Bilder/Twirlix")]        // then user-dirs.dirs
-    [InlineData("relative", "# comment\nXDG_PICTURES_DIR=\"/srv/pics\"", "/srv/pics/Twirlix")]
-    [InlineData(null, "XDG_PICTURES_DIR=\"Pics\"", "HOME/Pictures/Twirlix")]              // a relative entry is ignored
-    [InlineData(null, null, "HOME/Pictures/Twirlix")]
-    public void PicturesFolder_VariableThenUserDirsThenHome(string? variable, string? userDirs, string expected)
-    {
-        var home = Directory.CreateTempSubdirectory("twirlix-home-").FullName;
-        try
-        {
-            var config = Path.Combine(home, ".config");
-            Directory.CreateDirectory(config);
-            if (userDirs != null) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), userDirs + "\n");
-            var env = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = variable, ["HOME"] = home };
-            Assert.Equal(expected.Replace("HOME", home), DesktopPaths.PicturesFolder(n => env.GetValueOrDefault(n)));
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
-    }
 }
