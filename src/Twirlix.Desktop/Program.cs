@@ -90,6 +90,7 @@ public static class Program
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
             SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
             display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+            LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
         }
         catch (UsageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
         catch (StorageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
@@ -103,6 +104,7 @@ public static class Program
             Console.Error.WriteLine($"Twirlix: warning: {warning}");
         }
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        host.Log.Info($"Leaderboard: {LeaderboardSettings.Current}");
         WindowScreenshots screenshots;
         try
         {

@@ -95,6 +95,7 @@ public sealed class GameScene : Behaviour
     protected override void Update()
     {
         if (!IsNone(currentCube) && !IsNone(textRotateNumber)) textRotateNumber.SetNumber(currentCube.GetRotateNumber());
+        if (state == STATE_PLAY && !IsNone(currentCube)) BestSpin.Offer(currentCube.GetRotateNumber());
     }
 
     /// <summary>

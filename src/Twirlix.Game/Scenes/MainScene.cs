@@ -34,7 +34,7 @@ public static class MainScene
     public static readonly Vector2 TrophySlot = new(-430, 830), PromotionSlot = new(410, -590);
 
     /// <summary>The keys, as the help panel and the README list them.</summary>
-    public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   F11 full screen   F12 screenshot";
+    public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   L leaderboard   F11 full screen   F12 screenshot";
 
     private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
     private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
@@ -88,10 +88,11 @@ public static class MainScene
         game.cubeRotaterPrefab = template;
         game.cubeMaterial = materials;
 
-        BuildMenu(b, ui, game, manager);
+        var trophy = BuildMenu(b, ui, game, manager);
         BuildGameUI(b, ui, game, manager);
         manager.panelTutorial = BuildTutorial(b, ui, manager);
         manager.dialogGameOver = DialogPanels.GameOver(b);
+        LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
     }
 
     // ------------------------------------------------------------------ world
@@ -161,7 +162,8 @@ public static class MainScene
 
     // ------------------------------------------------------------------ menu (choose state)
 
-    private static void BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
+    /// <summary>The menu; gives the leaderboard's trophy button, which stands in its slot.</summary>
+    private static Button BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
     {
         var title = Image(b, ui, MenuArt.Title, 0, 625, 900, 900f * MenuArt.TitleHeight / MenuArt.TitleWidth);
         title.Name = "Title";
@@ -203,8 +205,10 @@ public static class MainScene
             caption.dots[i]!.Name = "Dot" + i;
         }
         Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
-        Anchor(b, extras, "TrophySlot", TrophySlot);
+        var trophySlot = Anchor(b, extras, "TrophySlot", TrophySlot);
         Anchor(b, extras, "PromotionSlot", PromotionSlot);
+        LeaderboardPanels.BestLabel(b, trophySlot, 95, 0, TextAlignment.Left);
+        return LeaderboardPanels.TrophyButton(b, trophySlot, 0, 0, 150f);
     }
 
     // ------------------------------------------------------------------ game UI (play state)
@@ -285,8 +289,12 @@ public static class MainScene
         return go;
     }
 
-    private static void Anchor(SceneBuilder b, GameObject parent, string name, Vector2 at) =>
-        b.Create(name, parent.Transform).Transform.LocalPosition = new Vector3(at, 0);
+    private static Transform Anchor(SceneBuilder b, GameObject parent, string name, Vector2 at)
+    {
+        var anchor = b.Create(name, parent.Transform).Transform;
+        anchor.LocalPosition = new Vector3(at, 0);
+        return anchor;
+    }
 
     private static GameObject WideButton(SceneBuilder b, GameObject parent, string name, string caption, string icon, Vector2 at, float w, float h)
     {

@@ -86,11 +86,11 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(new WindowSize(600, 900), settings.Window);   // keys ignore case
         Assert.Equal(new[]
         {
-            "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native",
-            "unknown setting 'Promo:Host' (from --set); known settings: Window, FontFolder, Network, Ads, Native",
+            "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
+            "unknown setting 'Promo:Host' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
             "unknown setting 'Network:Reachabilty' (from --set); known in Network: Reachability, TimeoutSeconds, MaxBodyBytes, MaxPicturePixels",
-            "unknown setting 'Sound:Volume' (from the variable TWIRLIX_Sound__Volume); known settings: Window, FontFolder, Network, Ads, Native",
-            "unknown setting 'lower' (from the variable twirlix_lower); known settings: Window, FontFolder, Network, Ads, Native",
+            "unknown setting 'Sound:Volume' (from the variable TWIRLIX_Sound__Volume); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
+            "unknown setting 'lower' (from the variable twirlix_lower); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
         }, settings.Warnings);
     }
 
