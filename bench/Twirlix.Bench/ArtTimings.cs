@@ -4,7 +4,7 @@ using Twirlix.Game;
 namespace Twirlix.Bench;
 
 /// <summary>Start-up cost of the generated art: every design drawn fresh and read back from the cache, and the UI sprites drawn and read back.</summary>
-public static class ArtTimings
+internal static class ArtTimings
 {
     /// <summary>Writes one line of figures, each the best of the given rounds after a warm-up.</summary>
     public static void Run(TextWriter output, int rounds = 5)

@@ -5,7 +5,7 @@ namespace Twirlix.Bench;
 /// short and a long number of frames without vsync, plain and with its blur switched on (B) from the first
 /// frame; the difference of the two lengths, over the extra frames, is one frame's time without start-up.
 /// </summary>
-public static class BlurWindowBench
+internal static class BlurWindowBench
 {
     private const int Short = 60, Long = 660, Runs = 5;
 
@@ -23,15 +23,15 @@ public static class BlurWindowBench
             {
                 string Args(int frames) => $"--data-dir {data} --scene testpattern --window 540x960 --fixed-step --frames {frames}" +
                     (blurred ? $" --replay {replay}" : "");
-                StartupBench.Measure(display.Name, game, Args(Short));   // fills the art cache, warms the disk
+                ProcessRun.Of(display.Name, game, Args(Short));   // fills the art cache, warms the disk
                 var perFrame = new List<double>();
                 for (int i = 0; i < Runs; i++)
                 {
-                    double shortRun = StartupBench.Measure(display.Name, game, Args(Short)).s;
-                    double longRun = StartupBench.Measure(display.Name, game, Args(Long)).s;
+                    double shortRun = ProcessRun.Of(display.Name, game, Args(Short)).Seconds;
+                    double longRun = ProcessRun.Of(display.Name, game, Args(Long)).Seconds;
                     perFrame.Add((longRun - shortRun) * 1000 / (Long - Short));
                 }
-                return perFrame.Order().ElementAt(Runs / 2);
+                return Stats.Median(perFrame);
             }
             double plain = Frame(blurred: false), blurredFrame = Frame(blurred: true);
             output.WriteLine($"blur: window frame at 540x960 without vsync, median of {Runs}: plain {plain:0.00} ms, with the camera blur {blurredFrame:0.00} ms " +

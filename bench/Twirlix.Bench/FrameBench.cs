@@ -11,7 +11,7 @@ namespace Twirlix.Bench;
 /// the same with the camera blur on, the same with the banner and an interstitial of the
 /// simulated ad network on screen, and the effects page with pool pieces raining down.
 /// </summary>
-public static class FrameBench
+internal static class FrameBench
 {
     private const int Frames = 10_000;
     private const float Dt = 1f / 60f;

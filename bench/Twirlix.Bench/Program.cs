@@ -1,17 +1,32 @@
+using System.Globalization;
 using Twirlix.Bench;
 
-// Benchmarks of the game, each printing its figures. Usage: dotnet run -c Release --project bench/Twirlix.Bench -- [frames|headless|window|blur|startup|art|all]
-// (frames = headless + window)
+// Benchmarks of the game, each printing its figures. Usage: dotnet run -c Release --project bench/Twirlix.Bench -- [MODE]
+//   table     every figure of the performance table: the game beside the bare Raylib-cs programs, ratios, goals
+//   headless  engine time and allocations per frame without a window
+//   blur      what the camera blur costs a window frame
+//   art       drawing and reading back the generated art
+//   soak      [MINUTES [FPS]] the main scene headless for MINUTES (10) of game time at FPS (600) frames a second
+//             with random play: memory, exceptions and the log's size over the run
+//   all       table, headless, blur and art
+// The window benchmarks start children of their own: "loop DATA W H SECONDS FPS" runs the game's real window loop
+// with a probe and prints its per-frame figures (FrameRecord.Summary).
 var what = args.Length > 0 ? args[0] : "all";
-if (what == "game-window" && args.Length == 3)
+if (what == "loop" && args.Length == 6)
 {
-    WindowFrameBench.RunGameWindow(int.Parse(args[1]), int.Parse(args[2]), Console.Out);
-    return 0;
+    var number = CultureInfo.InvariantCulture;
+    return WindowLoop.Run(args[1], int.Parse(args[2], number), int.Parse(args[3], number),
+        double.Parse(args[4], number), int.Parse(args[5], number), Console.Out);
 }
 var output = Console.Out;
-if (what is "frames" or "headless" or "all") FrameBench.Run(output);
-if (what is "frames" or "window" or "all") WindowFrameBench.Run(output);
+if (what is "table" or "all") TableBench.Run(output);
+if (what is "headless" or "all") FrameBench.Run(output);
 if (what is "blur" or "all") BlurWindowBench.Run(output);
 if (what is "art" or "all") ArtTimings.Run(output);
-if (what is "startup" or "all") StartupBench.Run(output);
+if (what == "soak")
+{
+    double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+    int fps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+    return SoakBench.Run(output, minutes, fps);
+}
 return 0;

@@ -1,57 +1,108 @@
-using System.Diagnostics;
+using System.Globalization;
 
 namespace Twirlix.Bench;
 
 /// <summary>
-/// The real window: whole-process time of a one-frame run of the game and its peak memory, beside a bare
-/// Raylib-cs program (a window, one texture, one text line) built the same way (tools/publish.sh, as the run
-/// command builds the game), on one Xvfb display.
+/// Whole-process figures of the published game beside the bare Raylib-cs program (a window, one texture, one
+/// text line; bench/BareRaylib, published ready-to-run as the run command publishes the game), on one Xvfb
+/// display, in runs that alternate between the two so both see the same machine: a one-frame run on a warm data
+/// folder and on an empty one (the art drawn and cached), and the peak memory of runs that reach the main scene and
+/// spin (warm, empty, and a 1080 × 1920 window).
 /// </summary>
-public static class StartupBench
+internal static class StartupBench
 {
-    private const int Runs = 9;
+    private const int Runs = 11, MemoryRuns = 5;
+    // Frames of a memory run: the logo, the main scene under the splash, play, a swipe and some spinning (at 60 fps).
+    private const int PlayFrames = 150;
 
-    public static void Run(TextWriter output)
+    public sealed record Figures(ProcessRun WarmGame, ProcessRun WarmBare, ProcessRun EmptyGame, ProcessRun EmptyBare,
+        ProcessRun PlayWarm, ProcessRun PlayEmpty, ProcessRun PlayLarge, ProcessRun PlayBare, ProcessRun PlayBareLarge);
+
+    public static Figures Run(XDisplay display, string game, string bare, TextWriter log)
     {
-        var game = BenchSupport.Publish("src/Twirlix.Desktop", "Twirlix");
-        var bare = BenchSupport.Publish("bench/BareRaylib", "BareRaylib");
-        var data = Path.Combine(Path.GetTempPath(), "twirlix-startup-" + Guid.NewGuid().ToString("N"));
-
-        using var display = XDisplay.Start();
-        // The first game run fills the art cache, as the first launch on a machine does; it is not counted.
-        Measure(display.Name, game, $"--data-dir {data} --frames 1");
-        var gameRuns = new List<(double s, long kib)>();
-        var bareRuns = new List<(double s, long kib)>();
-        for (int i = 0; i < Runs; i++)
+        var scratch = Directory.CreateTempSubdirectory("twirlix-startup-").FullName;
+        try
         {
-            gameRuns.Add(Measure(display.Name, game, $"--data-dir {data} --frames 1"));
-            bareRuns.Add(Measure(display.Name, bare, "1"));
+            string warm = Path.Combine(scratch, "warm");
+            int fresh = 0;
+            string Empty() => Path.Combine(scratch, $"empty-{fresh++}");
+            // The first game run fills the art cache, as the first launch on a machine does; it is not counted.
+            ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1");
+            ProcessRun.Of(display.Name, bare, "1");
+
+            var (warmGame, warmBare) = Paired(Runs, () => ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1"),
+                () => ProcessRun.Of(display.Name, bare, "1"));
+            log.WriteLine(Line("one frame, warm", warmGame, warmBare));
+            var (emptyGame, emptyBare) = Paired(Runs, () => ProcessRun.Of(display.Name, game, $"--data-dir {Empty()} --frames 1"),
+                () => ProcessRun.Of(display.Name, bare, "1"));
+            log.WriteLine(Line("one frame, empty folder", emptyGame, emptyBare));
+
+            string small = Replay(scratch, 540, 960), large = Replay(scratch, 1080, 1920);
+            string Play(string folder, string replay, string window) =>
+                $"--data-dir {folder} --frames {PlayFrames} --replay {replay} --window {window}";
+            var playWarm = new List<ProcessRun>();
+            var playEmpty = new List<ProcessRun>();
+            var playLarge = new List<ProcessRun>();
+            var bareSmall = new List<ProcessRun>();
+            var bareLarge = new List<ProcessRun>();
+            for (int i = 0; i < MemoryRuns; i++)
+            {
+                playWarm.Add(ProcessRun.Of(display.Name, game, Play(warm, small, "540x960")));
+                bareSmall.Add(ProcessRun.Of(display.Name, bare, $"{PlayFrames}"));
+                playEmpty.Add(ProcessRun.Of(display.Name, game, Play(Empty(), small, "540x960")));
+                playLarge.Add(ProcessRun.Of(display.Name, game, Play(warm, large, "1080x1920")));
+                bareLarge.Add(ProcessRun.Of(display.Name, bare, $"{PlayFrames} 1080 1920"));
+            }
+            var figures = new Figures(warmGame, warmBare, emptyGame, emptyBare, ProcessRun.Median(playWarm), ProcessRun.Median(playEmpty),
+                ProcessRun.Median(playLarge), ProcessRun.Median(bareSmall), ProcessRun.Median(bareLarge));
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  playing {PlayFrames} frames, peak memory: warm {figures.PlayWarm.PeakMiB:0.0} MiB, empty folder {figures.PlayEmpty.PeakMiB:0.0}, " +
+                $"1080x1920 {figures.PlayLarge.PeakMiB:0.0}; bare {figures.PlayBare.PeakMiB:0.0}, bare 1080x1920 {figures.PlayBareLarge.PeakMiB:0.0} (medians of {MemoryRuns})"));
+            return figures;
         }
-        var g = Median(gameRuns);
-        var b = Median(bareRuns);
-        output.WriteLine($"startup: one-frame run, median of {Runs}: game {g.s:0.000} s, bare Raylib-cs {b.s:0.000} s, ratio {g.s / b.s:0.00}");
-        output.WriteLine($"startup: peak memory, median: game {g.kib / 1024.0:0.0} MiB, bare {b.kib / 1024.0:0.0} MiB");
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
     }
 
-    private static (double s, long kib) Median(List<(double s, long kib)> runs) =>
-        (runs.Select(r => r.s).Order().ElementAt(runs.Count / 2), runs.Select(r => r.kib).Order().ElementAt(runs.Count / 2));
+    private static string Line(string what, ProcessRun game, ProcessRun bare) => string.Create(CultureInfo.InvariantCulture,
+        $"  {what}, medians of {Runs}: game {game.Seconds:0.000} s ({game.CpuSeconds:0.00} s CPU, peak {game.PeakMiB:0.0} MiB), " +
+        $"bare {bare.Seconds:0.000} s ({bare.CpuSeconds:0.00} s CPU, peak {bare.PeakMiB:0.0} MiB)");
 
-    /// <summary>Runs the program under /usr/bin/time for its wall time and peak resident size.</summary>
-    internal static (double s, long kib) Measure(string display, string dll, string arguments)
+    /// <summary>Runs the two side by side, alternating which goes first; gives the medians.</summary>
+    private static (ProcessRun a, ProcessRun b) Paired(int runs, Func<ProcessRun> a, Func<ProcessRun> b)
     {
-        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%e %M\" dotnet {dll} {arguments}")
+        var first = new List<ProcessRun>();
+        var second = new List<ProcessRun>();
+        for (int i = 0; i < runs; i++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        var lines = p.StandardError.ReadToEnd().Trim().Split('\n');
-        p.WaitForExit();
-        var parts = lines[^1].Trim().Split(' ');
-        return (double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), long.Parse(parts[1]));
+            if (i % 2 == 0) { first.Add(a()); second.Add(b()); }
+            else { second.Add(b()); first.Add(a()); }
+        }
+        return (ProcessRun.Median(first), ProcessRun.Median(second));
+    }
+
+    /// <summary>
+    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, play (Enter), the help button
+    /// closes the tutorial, and a counter-clockwise swipe around the centre sets the spinner turning.
+    /// </summary>
+    private static string Replay(string folder, int width, int height)
+    {
+        float scale = width / 1080f, cx = width / 2f, cy = height / 2f;
+        var lines = new List<string> { "50 key Enter" };
+        var help = Twirlix.Game.MainScene.HelpButton;
+        string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{x:0.#} {y:0.#}");
+        lines.Add($"56 down {At(cx + help.X * scale, cy - help.Y * scale)}");
+        lines.Add($"57 up {At(cx + help.X * scale, cy - help.Y * scale)}");
+        for (int step = 0; step <= 13; step++)
+        {
+            float a = (-30 + step * 15) * MathF.PI / 180, r = width / 3f;
+            string what = step == 0 ? "down" : step == 13 ? "up" : "move";
+            lines.Add($"{62 + step} {what} {At(cx + r * MathF.Cos(a), cy - r * MathF.Sin(a))}");
+        }
+        var path = Path.Combine(folder, $"play-{width}x{height}.replay");
+        File.WriteAllLines(path, lines);
+        return path;
     }
 }

@@ -19,7 +19,13 @@ public static class Program
     private static volatile bool quitSignal;
 
     /// <summary>Starts the game and returns its exit code.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, probe: null);
+
+    /// <summary>
+    /// Runs the game as <see cref="Main"/> does, with <paramref name="probe"/> (when given) called around every
+    /// frame: the benchmarks' way into the real window loop.
+    /// </summary>
+    public static int Run(string[] args, IFrameProbe? probe)
     {
         // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
         // and sounds are made on others as soon as the host exists, while this thread opens the window.
@@ -110,7 +116,7 @@ public static class Program
         {
             var audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
             var fontFolders = settings.FontFolder != null ? new[] { settings.FontFolder } : RaylibFonts.SystemFontFolders().ToArray();
-            using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
+            using var window = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
@@ -123,7 +129,7 @@ public static class Program
             DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
-            Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli);
+            Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli, probe);
             host.MakeCurrent();
             host.Shutdown();
         }
@@ -187,9 +193,10 @@ public static class Program
     ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
     /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
+    /// A benchmark's probe sees the frame begin, its work done before the swap, and its end.
     /// </summary>
     private static void Run(EngineHost host, RaylibWindow window, RaylibRenderer renderer, RaylibInput input,
-        RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
+        RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli, IFrameProbe? probe)
     {
         var clock = Stopwatch.StartNew();
         var focus = new WindowFocus();
@@ -197,6 +204,7 @@ public static class Program
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
+            probe?.FrameStarting(host, frame);
             var view = window.View;
             host.ScreenWidth = view.Width;
             host.ScreenHeight = view.Height;
@@ -212,9 +220,11 @@ public static class Program
             screenshots.AfterFrame(frame, renderer);
             keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
+            probe?.WorkDone(frame);
             renderer.Present();
 
-            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal) break;
+            bool probeDone = probe != null && !probe.FrameEnded(frame);
+            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal || probeDone) break;
         }
         screenshots.ReportMissed();
     }

@@ -7,15 +7,18 @@ public sealed class RaylibWindow : IDisposable
 {
     /// <summary>The window title.</summary>
     public const string Title = "Twirlix";
+    private readonly int? heldFps;
     private int targetFps = -1;
     private Letterbox view;
     private bool open;
 
     /// <summary>
     /// Opens the window with vertical sync unless <paramref name="vsync"/> is false. Escape is left to the game.
+    /// <paramref name="heldFps"/>, when given, is the frame rate whatever the game asks (0: no limit).
     /// </summary>
-    public RaylibWindow(WindowSize size, bool vsync)
+    public RaylibWindow(WindowSize size, bool vsync, int? heldFps = null)
     {
+        this.heldFps = heldFps;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is drawn anti-aliased already and quads have transparent borders,
         // so it would smooth nothing while costing a tenth of a second and 20 MiB at start-up.
@@ -45,10 +48,14 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Paces presentation at <paramref name="fps"/> frames per second (60 when not positive).</summary>
+    /// <summary>
+    /// Paces presentation at the game's <paramref name="fps"/> frames per second (60 when not positive), unless
+    /// the window holds a rate of its own.
+    /// </summary>
     public void SetTargetFrameRate(int fps)
     {
         if (fps <= 0) fps = 60;
+        fps = heldFps ?? fps;
         if (fps == targetFps) return;
         targetFps = fps;
         Raylib.SetTargetFPS(fps);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
 namespace Twirlix.Desktop;
@@ -20,17 +21,22 @@ public sealed class DesktopSettings
     /// </summary>
     public static readonly IReadOnlyList<string> KnownKeys = new[]
     {
-        "Window", "FontFolder",
+        "Window", "Window:Vsync", "Window:TargetFps", "FontFolder",
         "Network:Reachability", "Network:TimeoutSeconds", "Network:MaxBodyBytes", "Network:MaxPicturePixels",
         "Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed",
         "Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl",
         "Leaderboard:BaseUrl", "Leaderboard:PrivateCode", "Leaderboard:PublicCode",
     };
 
-    private DesktopSettings(IConfiguration values, WindowSize window, string? fontFolder, IReadOnlyList<string> warnings)
+    /// <summary>The highest frame rate "Window:TargetFps" takes.</summary>
+    public const int MaxTargetFps = 1000;
+
+    private DesktopSettings(IConfiguration values, WindowSize window, bool vsync, int? targetFps, string? fontFolder, IReadOnlyList<string> warnings)
     {
         Values = values;
         Window = window;
+        Vsync = vsync;
+        TargetFps = targetFps;
         FontFolder = fontFolder;
         Warnings = warnings;
     }
@@ -40,6 +46,15 @@ public sealed class DesktopSettings
 
     /// <summary>The initial window size ("Window", overridden by --window).</summary>
     public WindowSize Window { get; }
+
+    /// <summary>Whether the window waits for the screen's refresh ("Window:Vsync", default true).</summary>
+    public bool Vsync { get; }
+
+    /// <summary>
+    /// The frame rate the window is held to whatever the game asks ("Window:TargetFps"): 0 for no limit, null
+    /// (the default) for the game's own rate. Both settings exist for benchmarks; the game runs at 60 with vsync.
+    /// </summary>
+    public int? TargetFps { get; }
 
     /// <summary>The one folder searched for the UI font ("FontFolder"), or null for the system's font folders.</summary>
     public string? FontFolder { get; }
@@ -96,6 +111,19 @@ public sealed class DesktopSettings
         var window = cli.Window;
         if (window == null && values["Window"] is { } text)
             window = WindowSize.TryParse(text) ?? throw new UsageException($"setting Window wants WxH, not '{text}'");
+        bool vsync = values["Window:Vsync"]?.Trim() is not { } sync || sync.ToLowerInvariant() switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw new UsageException($"setting Window:Vsync wants true or false, not '{sync}'"),
+        };
+        int? targetFps = null;
+        if (values["Window:TargetFps"] is { } fps)
+        {
+            if (!int.TryParse(fps.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int rate) || rate > MaxTargetFps)
+                throw new UsageException($"setting Window:TargetFps wants a whole number from 0 (no limit) to {MaxTargetFps}, not '{fps}'");
+            targetFps = rate;
+        }
         var fontFolder = values["FontFolder"];
         if (string.IsNullOrWhiteSpace(fontFolder)) fontFolder = null;
         else if (!Directory.Exists(fontFolder)) throw new UsageException($"setting FontFolder names no folder: '{fontFolder}'");
@@ -109,7 +137,7 @@ public sealed class DesktopSettings
             var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
             if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from the variable {name}); {KnownNear(key)}");
         }
-        return new DesktopSettings(values, window ?? WindowSize.Default, fontFolder, warnings);
+        return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fontFolder, warnings);
     }
 
     /// <summary>What could have been meant: the keys of the key's own section when it has one, else every section.</summary>
@@ -125,8 +153,9 @@ public sealed class DesktopSettings
         return $"known settings: {string.Join(", ", KnownKeys.Select(k => k.Split(':')[0]).Distinct())}";
     }
 
-    // A list setting's items ("Native:InstalledPackages:0") count as their list.
+    // A list setting's items ("Native:InstalledPackages:0") count as their list; other keys under a known one
+    // ("Window:Vsinc") do not.
     private static bool IsKnown(string key) =>
         KnownKeys.Any(k => key.Equals(k, StringComparison.OrdinalIgnoreCase)
-            || key.StartsWith(k + ":", StringComparison.OrdinalIgnoreCase));
+            || (key.StartsWith(k + ":", StringComparison.OrdinalIgnoreCase) && int.TryParse(key.AsSpan(k.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _)));
 }

@@ -94,6 +94,35 @@ public sealed class DesktopSettingsTests : IDisposable
         }, settings.Warnings);
     }
 
+    [Theory]
+    [InlineData(new string[0], true, null)]
+    [InlineData(new[] { "Window:Vsync=false", "Window:TargetFps=0" }, false, 0)]
+    [InlineData(new[] { "window:vsync= TRUE ", "Window:TargetFps=144" }, true, 144)]
+    public void Load_VsyncAndTargetFps_DefaultToTheGamesOwnPacing(string[] sets, bool vsync, int? fps)
+    {
+        var settings = DesktopSettings.Load(CommandLine.Parse(sets.SelectMany(s => new[] { "--set", s }).ToArray()), new ConfigurationBuilder().Build(), Array.Empty<string>());
+        Assert.Equal((vsync, fps), (settings.Vsync, settings.TargetFps));
+        Assert.Empty(settings.Warnings);
+    }
+
+    [Theory]
+    [InlineData("Window:Vsync=off", "setting Window:Vsync wants true or false, not 'off'")]
+    [InlineData("Window:TargetFps=-1", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '-1'")]
+    [InlineData("Window:TargetFps=1001", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '1001'")]
+    public void Load_BadVsyncOrTargetFpsIsAUsageError(string set, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(CommandLine.Parse(new[] { "--set", set }), new ConfigurationBuilder().Build(), Array.Empty<string>()));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Load_AKeyUnderAPlainSettingIsUnknown_WhileListItemsAreKnown()
+    {
+        var cli = CommandLine.Parse(new[] { "--set", "Window:Vsinc=false", "--set", "Native:InstalledPackages:3=a.b" });
+        var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), Array.Empty<string>());
+        Assert.Equal(new[] { "unknown setting 'Window:Vsinc' (from --set); known in Window: Vsync, TargetFps" }, settings.Warnings);
+    }
+
     [Fact]
     public void Load_FontFolderMustBeAFolder()
     {

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Twirlix.Desktop;
+using Twirlix.Engine;
+using Twirlix.Game;
+
+namespace Twirlix.Bench;
+
+/// <summary>
+/// Plays the real program as a player does, through its frame probe: waits for the main scene under the
+/// splash, presses Enter to play, closes the tutorial with the help button, then swipes around the centre
+/// whenever the spinner slows down, so it spins for the whole run. After a second of spinning it records
+/// <paramref name="seconds"/> seconds of frames (<see cref="FrameRecord"/>) and ends the run.
+/// </summary>
+internal sealed class PlayingProbe(double seconds) : IFrameProbe
+{
+    private const double SplashSeconds = 1.0, WarmUpSeconds = 1.0;
+    private const float SlowSpeed = 60f;   // degrees per frame below which another swipe comes
+    private readonly FrameRecord record = new((int)(seconds * 20_000) + 1000);
+    private readonly Stopwatch clock = new();
+    private GameScene? game;
+    private double sceneAt = -1, spinningAt = -1;
+    private int step, swipeFrame = -1;
+
+    /// <summary>The recorded frames, once the run has ended.</summary>
+    public FrameRecord Record => record;
+
+    public void FrameStarting(EngineHost host, int frame)
+    {
+        record.FrameStarting();
+        if (!clock.IsRunning) clock.Start();
+        double now = clock.Elapsed.TotalSeconds;
+        var input = host.Input;
+        float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, scale = host.ScreenWidth / (float)Screen.ReferenceWidth;
+        switch (step)
+        {
+            case 0:   // the logo scene, then the main scene under the splash until it has faded
+                if (sceneAt < 0 && SceneObject.FindObjectOfType<GameScene>() is { } found) (game, sceneAt) = (found, now);
+                if (sceneAt >= 0 && now - sceneAt >= SplashSeconds) step++;
+                break;
+            case 1:
+                input.QueueKeyDown(Key.Enter);
+                input.QueueKeyUp(Key.Enter);
+                step++;
+                break;
+            case 2 or 3:   // a few frames later: the help button closes the tutorial of the first play
+                if (step == 2) input.QueuePointerDown(cx + MainScene.HelpButton.X * scale, cy + MainScene.HelpButton.Y * scale);
+                else input.QueuePointerUp(cx + MainScene.HelpButton.X * scale, cy + MainScene.HelpButton.Y * scale);
+                step++;
+                break;
+            default:
+                Swipe(input, cx, cy, host.ScreenWidth / 3f);
+                if (spinningAt < 0 && game?.currentCube?.angleSpeed > SlowSpeed) spinningAt = now;
+                if (spinningAt >= 0 && !record.Recording && now - spinningAt >= WarmUpSeconds) record.Begin();
+                break;
+        }
+    }
+
+    /// <summary>A counter-clockwise swipe from 30° below the right-hand side to 150° above it, one sample a frame.</summary>
+    private void Swipe(InputState input, float cx, float cy, float r)
+    {
+        if (swipeFrame < 0 && MathF.Abs(game?.currentCube?.angleSpeed ?? 0) < SlowSpeed) swipeFrame = 0;
+        if (swipeFrame < 0) return;
+        float a = (-30 + swipeFrame * 15) * MathF.PI / 180;
+        float x = cx + r * MathF.Cos(a), y = cy + r * MathF.Sin(a);
+        if (swipeFrame == 0) input.QueuePointerDown(x, y);
+        else if (swipeFrame == 13) input.QueuePointerUp(x, y);
+        else input.QueuePointerMove(x, y);
+        swipeFrame = swipeFrame == 13 ? -1 : swipeFrame + 1;
+    }
+
+    public void WorkDone(int frame) => record.WorkDone();
+
+    public bool FrameEnded(int frame) => record.FrameEnded() && !(record.Recording && record.Seconds >= seconds);
+}
