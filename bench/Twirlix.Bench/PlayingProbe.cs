@@ -18,6 +18,7 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
     private readonly FrameRecord record = new((int)(seconds * 20_000) + 1000);
     private readonly Stopwatch clock = new();
     private GameScene? game;
+    private EngineHost? host;
     private double sceneAt = -1, spinningAt = -1;
     private int step, swipeFrame = -1;
 
@@ -27,6 +28,7 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
     public void FrameStarting(EngineHost host, int frame)
     {
         record.FrameStarting();
+        this.host = host;
         if (!clock.IsRunning) clock.Start();
         double now = clock.Elapsed.TotalSeconds;
         var input = host.Input;
@@ -69,6 +71,20 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
     }
 
     public void WorkDone(int frame) => record.WorkDone();
+
+    /// <summary>What the last frame drew: camera passes, their renderers and triangles, the UI's quads and texts.</summary>
+    public string Drawn()
+    {
+        if (host == null) return "drawn: nothing";
+        int items = 0, triangles = 0;
+        foreach (var pass in host.Frame.Scene.Passes)
+            foreach (ref readonly var item in pass.Items)
+            {
+                items++;
+                triangles += item.Mesh.Triangles.Length / 3;
+            }
+        return $"drawn: {host.Frame.Scene.Passes.Length} camera passes, {items} renderers, {triangles} triangles; UI {host.Frame.Ui.Quads.Length} quads, {host.Frame.Ui.Texts.Length} texts";
+    }
 
     public bool FrameEnded(int frame) => record.FrameEnded() && !(record.Recording && record.Seconds >= seconds);
 }

@@ -20,6 +20,7 @@ internal static class WindowLoop
         int code = Twirlix.Desktop.Program.Run(args.ToArray(), probe);
         if (code != 0) return code;
         output.WriteLine(probe.Record.Summary());
+        output.WriteLine(probe.Drawn());
         return 0;
     }
 }

@@ -24,7 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
     private readonly RaylibImageFilters filters;
-    private readonly RaylibSpinBlur spinBlur = new();
+    private readonly RaylibSpinBlur spinBlur;
     private bool drawing;
 
     /// <summary>
@@ -36,6 +36,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         this.textures = textures;
         this.ui = ui;
         this.filters = filters;
+        spinBlur = new RaylibSpinBlur(textures);
     }
 
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Twirlix.Engine;
 using Material = Twirlix.Engine.Material;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Twirlix.Desktop;
 
@@ -11,6 +12,12 @@ namespace Twirlix.Desktop;
 /// most at the picture's current angle and fading behind it, with alpha-weighted colours so transparent
 /// surroundings never darken the smear. A picture turning less than <see cref="CrispBelow"/> is drawn plainly.
 /// </summary>
+/// <remarks>
+/// A short arc is sampled point by point; a long one is read from the picture's running sums around its centre
+/// (<see cref="AngularSums"/>, made when the picture first turns fast): two reads give the whole arc and a few more
+/// its fading weight, so a fast spin costs a pixel no more than a slow one (sampling every two degrees took the
+/// software renderer of a test machine several milliseconds a frame).
+/// </remarks>
 public sealed class RaylibSpinBlur : IDisposable
 {
     /// <summary>The material shader name it draws.</summary>
@@ -22,6 +29,10 @@ public sealed class RaylibSpinBlur : IDisposable
     private const string AngleName = "_BlurAngle";
     private const int MaxSamples = 128;
     private const float DegreesPerSample = 2f;
+    // Arcs of more samples than this are read from the running sums.
+    private const int MostPointSamples = 8;
+    // Running sums kept on the GPU: the spinning picture and the one before it.
+    private const int SumsKept = 2;
 
     private const string Fragment = """
         #version 330
@@ -56,9 +67,56 @@ public sealed class RaylibSpinBlur : IDisposable
         }
         """;
 
-    private Shader shader;
-    private int centerLoc, angleLoc, samplesLoc;
+    // The same blur from the running sums: F(φ), the arc's sum over its first φ, is a difference of two sums;
+    // the weight falling linearly from 1 to 0.25 gives 0.25·F(A) + 0.75/A·∫F, the integral by the midpoint rule.
+    private const string SumsFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D sums;
+        uniform vec2 center;
+        uniform vec2 size;
+        uniform float angle;
+        uniform float rows;
+        out vec4 finalColor;
+        const float TAU = 6.28318531;
+        const float SLICES = 512.0;
+        vec4 whole;
+        float row;
+        // The running sum up to a column anywhere on the unrolled turn, counting whole turns before it.
+        vec4 upTo(float column)
+        {
+            float turns = floor(column / SLICES);
+            float c = column - turns * SLICES;
+            return texture(sums, vec2((c + 0.5) / (SLICES + 1.0), row)) + turns * whole;
+        }
+        void main()
+        {
+            vec2 p = (fragTexCoord - center) * size;
+            float r = length(p);
+            if (r >= rows - 1.0) { finalColor = vec4(0.0); return; }
+            row = (r + 0.5) / rows;
+            whole = texture(sums, vec2((SLICES + 0.5) / (SLICES + 1.0), row));
+            float c0 = atan(p.y, p.x) / TAU * SLICES;
+            if (c0 < 0.0) c0 += SLICES;
+            float a = angle / TAU * SLICES, span = abs(a), dir = sign(a);
+            vec4 start = upTo(c0);
+            vec4 all = dir * (upTo(c0 + a) - start);
+            vec4 partial = vec4(0.0);
+            for (int k = 0; k < 8; k++) partial += dir * (upTo(c0 + dir * span * (float(k) + 0.5) / 8.0) - start);
+            vec4 sum = 0.25 * all + 0.75 / 8.0 * partial;
+            finalColor = vec4(sum.a > 0.0 ? sum.rgb / sum.a : vec3(0.0), sum.a / (0.625 * span)) * fragColor;
+        }
+        """;
+
+    private readonly RaylibTextureCache textures;
+    private readonly List<(Twirlix.Engine.Texture2D picture, int version, Texture2D gpu, int rows)> kept = new();
+    private Shader shader, sumsShader;
+    private int centerLoc, angleLoc, samplesLoc, sumsCenterLoc, sumsSizeLoc, sumsAngleLoc, sumsRowsLoc, sumsLoc;
     private bool tried, active;
+
+    /// <summary>The blur for pictures of <paramref name="textures"/>.</summary>
+    public RaylibSpinBlur(RaylibTextureCache textures) => this.textures = textures;
 
     /// <summary>
     /// Starts drawing <paramref name="material"/>'s picture blurred, when it asks for it and the shader builds;
@@ -75,6 +133,19 @@ public sealed class RaylibSpinBlur : IDisposable
         // counter-clockwise in (u, v) is clockwise in (s, t).
         var center = new Vector2(0.5f * scale.X + offset.X, 1f - (0.5f * scale.Y + offset.Y));
         Rlgl.DrawRenderBatchActive();
+        if (samples > MostPointSamples && scale == Vector2.One && offset == Vector2.Zero && sumsShader.Id != 0)
+        {
+            var picture = material.MainTexture;
+            var (sums, rows) = SumsOf(picture);
+            Raylib.BeginShaderMode(sumsShader);
+            Raylib.SetShaderValue(sumsShader, sumsCenterLoc, center, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(sumsShader, sumsSizeLoc, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(sumsShader, sumsAngleLoc, -degrees * MathF.PI / 180f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sumsShader, sumsRowsLoc, (float)rows, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(sumsShader, sumsLoc, sums);
+            active = true;
+            return true;
+        }
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, centerLoc, center, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, angleLoc, -degrees * MathF.PI / 180f, ShaderUniformDataType.Float);
@@ -106,13 +177,65 @@ public sealed class RaylibSpinBlur : IDisposable
         centerLoc = Raylib.GetShaderLocation(shader, "center");
         angleLoc = Raylib.GetShaderLocation(shader, "angle");
         samplesLoc = Raylib.GetShaderLocation(shader, "samples");
+        // Without the running sums' shader, long arcs are sampled point by point as well.
+        sumsShader = Raylib.LoadShaderFromMemory(null, SumsFragment);
+        if (!Raylib.IsShaderValid(sumsShader) || sumsShader.Id == Rlgl.GetShaderIdDefault()) sumsShader = default;
+        else
+        {
+            sumsCenterLoc = Raylib.GetShaderLocation(sumsShader, "center");
+            sumsSizeLoc = Raylib.GetShaderLocation(sumsShader, "size");
+            sumsAngleLoc = Raylib.GetShaderLocation(sumsShader, "angle");
+            sumsRowsLoc = Raylib.GetShaderLocation(sumsShader, "rows");
+            sumsLoc = Raylib.GetShaderLocation(sumsShader, "sums");
+        }
         return true;
     }
 
-    /// <summary>Frees the shader.</summary>
+    /// <summary>The picture's running sums on the GPU, made now when they are missing or out of date.</summary>
+    private unsafe (Texture2D gpu, int rows) SumsOf(Twirlix.Engine.Texture2D picture)
+    {
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var entry = kept[i];
+            if (!ReferenceEquals(entry.picture, picture)) continue;
+            if (entry.version == picture.Version)
+            {
+                if (i > 0)
+                {
+                    kept.RemoveAt(i);
+                    kept.Insert(0, entry);   // the most recent first
+                }
+                return (entry.gpu, entry.rows);
+            }
+            Raylib.UnloadTexture(entry.gpu);
+            kept.RemoveAt(i);
+            break;
+        }
+        var sums = AngularSums.Of(textures.PixelsOf(picture), picture.Width, picture.Height);
+        Texture2D gpu;
+        fixed (float* data = sums.Rgba)
+        {
+            var image = new Image { Data = data, Width = AngularSums.Columns, Height = sums.Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        kept.Insert(0, (picture, picture.Version, gpu, sums.Rows));
+        if (kept.Count > SumsKept)
+        {
+            Raylib.UnloadTexture(kept[^1].gpu);
+            kept.RemoveAt(kept.Count - 1);
+        }
+        return (gpu, sums.Rows);
+    }
+
+    /// <summary>Frees the shaders and the running sums.</summary>
     public void Dispose()
     {
         if (shader.Id != 0) Raylib.UnloadShader(shader);
-        shader = default;
+        if (sumsShader.Id != 0) Raylib.UnloadShader(sumsShader);
+        foreach (var entry in kept) Raylib.UnloadTexture(entry.gpu);
+        kept.Clear();
+        shader = sumsShader = default;
     }
 }

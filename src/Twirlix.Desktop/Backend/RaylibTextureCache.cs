@@ -38,6 +38,9 @@ public sealed class RaylibTextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>The picture's pixels, for work that needs them on the CPU.</summary>
+    public byte[] PixelsOf(EngineTexture picture) => picture.Pixels;
+
     /// <summary>Frees every GPU texture.</summary>
     public void Dispose()
     {

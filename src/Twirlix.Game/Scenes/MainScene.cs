@@ -130,7 +130,7 @@ public static class MainScene
     private static void Plane(GameObject on, Material material)
     {
         var renderer = on.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.CreatePlane(10);
+        renderer.Mesh = Mesh.CreatePlane(10, 1);
         renderer.Material = material;
     }
 
@@ -141,7 +141,7 @@ public static class MainScene
         var spinner = template.AddComponent<CubeRotater>();
         var plane = b.Create("Plane", template.Transform);
         plane.Transform.LocalScale = new Vector3(SpinnerSize / 10f, 1, SpinnerSize / 10f);
-        plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10);
+        plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10, 1);
         plane.AddComponent<SpinBlur>().spinner = spinner;      // each copy blurs its own picture by its own speed
         spinner.rotateTarget = plane.Transform;
         template.SetActive(false);
