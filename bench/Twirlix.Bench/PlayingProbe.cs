@@ -7,7 +7,8 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// Plays the real program as a player does, through its frame probe: waits for the main scene under the
-/// splash, presses Enter to play, closes the tutorial with the help button, then swipes around the centre
+/// splash, presses Enter to play, closes the tutorial with the help button when it shows (the first play on a data
+/// folder), then swipes around the centre
 /// whenever the spinner slows down, so it spins for the whole run. After a second of spinning it records
 /// <paramref name="seconds"/> seconds of frames (<see cref="FrameRecord"/>) and ends the run.
 /// </summary>
@@ -44,8 +45,9 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
                 input.QueueKeyUp(Key.Enter);
                 step++;
                 break;
-            case 2 or 3:   // a few frames later: the help button closes the tutorial of the first play
-                if (step == 2) input.QueuePointerDown(cx + MainScene.HelpButton.X * scale, cy + MainScene.HelpButton.Y * scale);
+            case 2 or 3:   // the next frames: the help button closes the tutorial of the first play
+                if (step == 2 && SceneObject.FindObjectOfType<UIManager>()?.panelTutorial?.ActiveInHierarchy != true) step = 3;
+                else if (step == 2) input.QueuePointerDown(cx + MainScene.HelpButton.X * scale, cy + MainScene.HelpButton.Y * scale);
                 else input.QueuePointerUp(cx + MainScene.HelpButton.X * scale, cy + MainScene.HelpButton.Y * scale);
                 step++;
                 break;

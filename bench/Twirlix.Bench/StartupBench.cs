@@ -84,17 +84,14 @@ internal static class StartupBench
     }
 
     /// <summary>
-    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, play (Enter), the help button
-    /// closes the tutorial, and a counter-clockwise swipe around the centre sets the spinner turning.
+    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, play (Enter), and a
+    /// counter-clockwise swipe around the centre sets the spinner turning.
     /// </summary>
     private static string Replay(string folder, int width, int height)
     {
-        float scale = width / 1080f, cx = width / 2f, cy = height / 2f;
+        float cx = width / 2f, cy = height / 2f;
         var lines = new List<string> { "50 key Enter" };
-        var help = Twirlix.Game.MainScene.HelpButton;
         string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{x:0.#} {y:0.#}");
-        lines.Add($"56 down {At(cx + help.X * scale, cy - help.Y * scale)}");
-        lines.Add($"57 up {At(cx + help.X * scale, cy - help.Y * scale)}");
         for (int step = 0; step <= 13; step++)
         {
             float a = (-30 + step * 15) * MathF.PI / 180, r = width / 3f;

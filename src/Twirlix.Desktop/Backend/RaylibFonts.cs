@@ -101,10 +101,15 @@ public sealed class RaylibFonts : IDisposable
             if (at < 0) missing.Add((size, extended));
             else if (extended) missing[at] = (size, true);
         }
-        if (missing.Count == 0) return;
+        if (missing.Count > 0) RasteriseMissing(data);
+    }
+
+    // Apart from Prepare, whose every call would otherwise allocate this lambda's captured state.
+    private void RasteriseMissing(byte[] file)
+    {
         var work = missing.ToArray();
         var made = new (nint glyphs, nint recs, Image atlas)[work.Length];
-        Parallel.For(0, work.Length, i => made[i] = Rasterise(data, work[i].size, work[i].extended ? Extended : Ascii));
+        Parallel.For(0, work.Length, i => made[i] = Rasterise(file, work[i].size, work[i].extended ? Extended : Ascii));
         for (int i = 0; i < work.Length; i++) Upload(work[i].size, work[i].extended, made[i]);
     }
 
