@@ -88,5 +88,28 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
         return $"drawn: {host.Frame.Scene.Passes.Length} camera passes, {items} renderers, {triangles} triangles; UI {host.Frame.Ui.Quads.Length} quads, {host.Frame.Ui.Texts.Length} texts";
     }
 
-    public bool FrameEnded(int frame) => record.FrameEnded() && !(record.Recording && record.Seconds >= seconds);
+    /// <summary>
+    /// The process's memory at the end: peak and current resident size, and the managed heap (its committed size,
+    /// and what the large-object heap held after the last collection).
+    /// </summary>
+    public static string Memory()
+    {
+        var status = File.ReadAllLines("/proc/self/status");
+        string Kib(string key) => status.FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal))?.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1] ?? "0";
+        var gc = GC.GetGCMemoryInfo();
+        double mib = 1024 * 1024;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: peak {long.Parse(Kib("VmHWM:")) / 1024.0:0.0} MiB, now {long.Parse(Kib("VmRSS:")) / 1024.0:0.0} MiB; managed heap {GC.GetTotalMemory(false) / mib:0.0} MiB in use, " +
+            $"{gc.TotalCommittedBytes / mib:0.0} MiB committed, large objects {gc.GenerationInfo[3].SizeAfterBytes / mib:0.0} MiB after the last of {GC.CollectionCount(2)} full collections; {System.Diagnostics.Process.GetCurrentProcess().Threads.Count} threads");
+    }
+
+    /// <summary>The <see cref="Memory"/> line of the last frame, taken while the window was still open.</summary>
+    public string MemoryAtEnd { get; private set; } = "";
+
+    public bool FrameEnded(int frame)
+    {
+        bool more = record.FrameEnded() && !(record.Recording && record.Seconds >= seconds);
+        if (!more) MemoryAtEnd = Memory();
+        return more;
+    }
 }

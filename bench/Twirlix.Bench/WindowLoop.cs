@@ -21,6 +21,7 @@ internal static class WindowLoop
         if (code != 0) return code;
         output.WriteLine(probe.Record.Summary());
         output.WriteLine(probe.Drawn());
+        output.WriteLine(probe.MemoryAtEnd);
         return 0;
     }
 }
