@@ -51,16 +51,41 @@ public static class PromoteImageCache
         ArgumentNullException.ThrowIfNull(picture);
         string path = GetFilePath(url);
         if (File.Exists(path)) return true;
+        string? problem = Write(path, picture);
+        if (problem != null) Log.Warning(problem);
+        return problem == null;
+    }
+
+    /// <summary>
+    /// <see cref="Store"/> off the main thread: the PNG encoding and the write run on a worker, and a failure is
+    /// logged on a later frame. The file appears whole (renamed into place) or not at all.
+    /// </summary>
+    public static void BeginStore(string url, Texture2D picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the image cache is written from the main thread of a running host");
+        string path = GetFilePath(url);
+        if (File.Exists(path)) return;
+        _ = Task.Run(() =>
+        {
+            string? problem = Write(path, picture);
+            if (problem != null) host.Post(() => Log.Warning(problem));
+        });
+    }
+
+    /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
+    private static string? Write(string path, Texture2D picture)
+    {
         try
         {
-            Directory.CreateDirectory(GetFolderPath());
-            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture));
-            return true;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
+            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture), overwrite: false);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("ImageCache: could not write " + path + ": " + e.Message);
-            return false;
+            return "ImageCache: could not write " + path + ": " + e.Message;
         }
     }
 
