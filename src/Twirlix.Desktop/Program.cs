@@ -73,6 +73,7 @@ public static class Program
             var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             registerScenes(host);
+            DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
             Run(host, window, renderer, new RaylibInput(replay), audio, new WindowScreenshots(cli.Screenshots, host.Log), cli);
             host.MakeCurrent();

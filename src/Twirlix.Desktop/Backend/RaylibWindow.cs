@@ -55,6 +55,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>Puts <paramref name="text"/> on the system clipboard (on X11 it stays there while the window is open).</summary>
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace Twirlix.Desktop.Scenes;
 
 /// <summary>
 /// The scenes the program can start (--scene NAME, names ignore case): each entry registers its scenes with
-/// the host. The program then loads scene 0.
+/// the host. The program then loads scene 0. The game starts with the logo scene under the host's splash view.
 /// </summary>
 public static class SceneTable
 {
@@ -14,10 +14,21 @@ public static class SceneTable
 
     private static readonly Dictionary<string, Action<EngineHost>> Entries = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["game"] = host => host.RegisterScene(0, "Play", b => PlayScene.Build(b)),
+        ["game"] = host =>
+        {
+            host.RegisterScene(GameHelper.SCENE_LOADING, LogoScene.Name, LogoScene.Build);
+            host.RegisterScene(GameHelper.SCENE_MAINMENU, "Play", b => PlayScene.Build(b));
+        },
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
+        ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
     };
+
+    // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").
+    private static readonly HashSet<string> WithSplash = new(StringComparer.OrdinalIgnoreCase) { "game" };
+
+    /// <summary>Whether the scene set <paramref name="name"/> starts under the host's splash view.</summary>
+    public static bool ShowsSplash(string name) => WithSplash.Contains(name);
 
     /// <summary>The names that can be started, for messages.</summary>
     public static IEnumerable<string> Names => Entries.Keys;

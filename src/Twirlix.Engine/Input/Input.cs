@@ -21,6 +21,14 @@ public static class Input
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
     /// <summary>The key is held.</summary>
     public static bool GetKey(Key key) => S.GetKey(key);
+    /// <summary>
+    /// Call when game code acted on this frame's back key (Escape or Backspace released): closing a dialog, leaving
+    /// the play state. The platform's host then does not also act on it (on the desktop: it does not count the
+    /// press towards quitting). Any step of the frame may call it; the host decides at the end of the frame.
+    /// </summary>
+    public static void UseBackKey() => S.UseBackKey();
+    /// <summary>Whether game code used this frame's back key (see <see cref="UseBackKey"/>).</summary>
+    public static bool BackKeyUsed => S.BackKeyUsed;
     /// <summary>Whether several touches are tracked.</summary>
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
 }

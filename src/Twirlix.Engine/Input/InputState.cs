@@ -37,6 +37,16 @@ public sealed class InputState
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
+    /// <summary>
+    /// True once game code marked this frame's back key (a release of Escape or Backspace) as used by itself:
+    /// a dialog closed, a screen left, a character deleted. The platform's host then leaves that press alone (the
+    /// desktop asks to quit only on unused ones). Cleared at the start of every frame.
+    /// </summary>
+    public bool BackKeyUsed { get; private set; }
+
+    /// <summary>Marks this frame's back key as used by game code (see <see cref="BackKeyUsed"/>).</summary>
+    public void UseBackKey() => BackKeyUsed = true;
+
     /// <summary>Queues a pointer press at (x, y).</summary>
     public void QueuePointerDown(float x, float y) => queue.Add(new Event(Kind.Down, x, y, Key.None, '\0'));
     /// <summary>Queues a pointer move to (x, y).</summary>
@@ -61,7 +71,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         var before = PointerPosition;
-        PointerPressed = PointerReleased = false;
+        PointerPressed = PointerReleased = BackKeyUsed = false;
         Array.Clear(downThisFrame);
         Array.Clear(upThisFrame);
         typed.Clear();

@@ -128,6 +128,7 @@ internal sealed class UiSystem
         var field = Focused;
         if (field == null) return;
         if (!field.IsActiveAndEnabled) { SetFocus(null); return; }
+        if (input.GetKeyUp(Key.Backspace)) input.UseBackKey();   // deleting in a text field is not a back press
         try
         {
             if (field.Edit(input.TypedCharacters, input.GetKeyDown(Key.Backspace))) field.RaiseValueChanged();

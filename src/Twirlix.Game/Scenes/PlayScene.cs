@@ -60,6 +60,8 @@ public static class PlayScene
         routing.background = listener;
         routing.spinner = spinner;
         routing.rotationLabel = number;
+
+        b.Create<LoadingHide>("LoadingHide");
     }
 
     private static void Plane(GameObject on, string shader, Texture2D picture)
