@@ -48,6 +48,7 @@ public static class Program
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
+            PromoteSettings.URL_Prefix = PromotionSettings.ReadUrlPrefix(settings.Values);
         }
         catch (UsageException e)
         {
