@@ -64,6 +64,20 @@ public sealed class PromoteRig : IDisposable
     public void StepUntil(Func<bool> done, string what, int maxFrames = 600) =>
         Assert.True(Host.StepUntil(done, maxFrames), $"not reached: {what}\n{string.Join("\n", Host.Log.Texts)}");
 
+    /// <summary>Frames (without waiting on anything) until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepFramesUntil(Func<bool> done, string what, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) Host.Step();
+        Assert.True(done(), $"not reached: {what}\n{string.Join("\n", Host.Log.Texts)}");
+    }
+
+    /// <summary>Waits for <paramref name="helper"/>'s picture to arrive, then lets it grow in fully.</summary>
+    public void StepUntilShown(PromoteHelper helper)
+    {
+        StepUntil(() => helper.appImageContainer!.ActiveSelf && helper.appImage!.Texture != null, "the promotion picture");
+        Host.StepSeconds(0.85f);
+    }
+
     /// <summary>The files in the data folder, relative, without the preference file, the art cache and the test's resources.</summary>
     public string[] DataFiles() => Directory.GetFiles(Host.DataDir, "*", SearchOption.AllDirectories)
         .Select(p => Path.GetRelativePath(Host.DataDir, p).Replace('\\', '/'))
