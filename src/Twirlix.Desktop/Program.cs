@@ -38,7 +38,10 @@ public static class Program
             fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
             var sinks = new List<ILogSink> { fileLog };
             if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-            host = new EngineHost(dataFolder, logSinks: sinks);
+            // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
+            // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
+            host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
             host.MakeCurrent();
             GameAssets.BeginLoading();
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
@@ -48,6 +51,7 @@ public static class Program
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
+            SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
             PromoteSettings.URL_Prefix = PromotionSettings.ReadUrlPrefix(settings.Values);
         }
         catch (UsageException e)
@@ -106,6 +110,7 @@ public static class Program
         RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
     {
         var clock = Stopwatch.StartNew();
+        var focus = new WindowFocus();
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -114,6 +119,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, frame);
+            focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
             host.Loop.Tick(cli.FixedStep ? FixedStepSeconds : (float)(now - last));

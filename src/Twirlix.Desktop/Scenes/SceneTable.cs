@@ -22,6 +22,8 @@ public static class SceneTable
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
         ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
+        ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
+        ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
     };
 
     // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").

@@ -46,7 +46,9 @@ public sealed class TestHost : IDisposable
     private void Launch()
     {
         Log = new CaptureLogSink();
-        Engine = new EngineHost(DataDir, resourcesRoot: Path.Combine(DataDir, "Resources"), logSinks: new[] { Log }) { Platform = "Test" };
+        // The installed-data folder lies inside the temp folder too, so nothing a test writes beside it escapes.
+        Engine = new EngineHost(DataDir, dataPath: Path.Combine(DataDir, "app"), resourcesRoot: Path.Combine(DataDir, "Resources"),
+            logSinks: new[] { Log }) { Platform = "Test" };
         Engine.ScreenWidth = Width;
         Engine.ScreenHeight = Height;
         Engine.Random = new System.Random(1234);

@@ -33,6 +33,12 @@ public class InputField : Label
     /// <summary>Whether typing goes to this field now.</summary>
     public bool IsFocused => EngineHost.Current?.Ui.Focused == this;
 
+    /// <summary>
+    /// The field that typing goes to on the current host, or null. Keys that also edit text (Backspace) should
+    /// not act as shortcuts while there is one.
+    /// </summary>
+    public static InputField? Focused => EngineHost.Current?.Ui.Focused;
+
     /// <summary>Moves the typing focus here (ignored while the field is inactive or disabled).</summary>
     public void Focus() => EngineHost.Current?.Ui.SetFocus(IsActiveAndEnabled ? this : null);
 

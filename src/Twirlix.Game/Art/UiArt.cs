@@ -66,6 +66,8 @@ public static class UiArt
         makers.Add(("circle", 128, 128, Circle));
         makers.Add(("logo", 256, 256, Logo));
         makers.Add(("icon", 256, 256, AppIcon));
+        makers.AddRange(DialogArt.Makers());
+        makers.Add((AdArt.SpriteName, AdArt.Size, AdArt.Size, AdArt.Create));
         return makers;
     }
 
@@ -84,7 +86,7 @@ public static class UiArt
     /// A raised candy button: a darker lip under the face, a soft shadow and a gloss on the upper half.
     /// Pressed sinks the face onto its lip; hover lightens; disabled turns grey.
     /// </summary>
-    private static Texture2D Button(string state, bool rounded)
+    internal static Texture2D Button(string state, bool rounded)
     {
         int width = rounded ? ButtonWidth : RoundSize, height = rounded ? ButtonHeight : RoundSize;
         var canvas = new ArtCanvas(width, height);
@@ -126,7 +128,7 @@ public static class UiArt
         return canvas.Render("");
     }
 
-    private static Texture2D Icon(string name, Shape outline)
+    internal static Texture2D Icon(string name, Shape outline)
     {
         var canvas = new ArtCanvas(IconShapes.Size, IconShapes.Size);
         canvas.AddFull(outline, ArtPaint.Flat(Color.White));

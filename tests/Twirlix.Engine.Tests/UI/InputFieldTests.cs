@@ -39,9 +39,11 @@ public class InputFieldTests
         Type(host, "ab");
         Assert.Equal("", field.Text);
         Assert.False(field.IsFocused);
+        Assert.Null(InputField.Focused);
 
         host.Tap(0, 300);
         Assert.True(field.IsFocused);
+        Assert.Same(field, InputField.Focused);
         Type(host, "Ann\t\r");             // control characters are not text
         Assert.Equal("Ann", field.Text);
         host.KeyPress(Key.Backspace);

@@ -28,6 +28,7 @@ public class UiArtTests
         data.Add("circle", 128, 128);
         data.Add("logo", 256, 256);
         data.Add("icon", 256, 256);
+        data.Add(AdArt.SpriteName, AdArt.Size, AdArt.Size);
         return data;
     }
 
