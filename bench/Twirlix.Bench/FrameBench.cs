@@ -33,7 +33,7 @@ public static class FrameBench
         }
         host.RegisterScene(0, "play", b =>
         {
-            PlayScene.Build(b);
+            MainScene.Build(b);
             if (!withAds) return;
             var ads = b.Create("Ads");
             ads.AddComponent<AdsHelper>();

@@ -103,6 +103,7 @@ public static class Program
     ///    or exactly 1/60 s under --fixed-step so runs repeat;
     /// 3. audio: the device takes what the mixer made this frame;
     /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
+    ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
     /// 6. quit: when the window is closed, the game quits, or --frames frames have run.
     /// </summary>
@@ -111,6 +112,7 @@ public static class Program
     {
         var clock = Stopwatch.StartNew();
         var focus = new WindowFocus();
+        var keys = new DesktopKeys(DesktopPaths.PicturesFolder(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -127,6 +129,7 @@ public static class Program
 
             audio.Update();
             screenshots.AfterFrame(frame, renderer);
+            keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             renderer.Present();
 

@@ -8,9 +8,10 @@ using RaylibColor = Raylib_cs.Color;
 namespace Twirlix.Desktop.Backend;
 
 /// <summary>
-/// Draws frames into the window's back buffer: bars in a dark neutral colour, then each camera pass inside the
-/// letterboxed game view (textured, vertex-coloured, alpha-blended meshes in the pass's order; through the
-/// camera's image filters when it has any), then the UI.
+/// Draws frames into the window's back buffer: each camera pass inside the letterboxed game view (textured,
+/// vertex-coloured, alpha-blended meshes in the pass's order; through the camera's image filters when it has any),
+/// the bars around the view, then the UI. The bars continue the colour-cycling background when the scene's
+/// backmost mesh is drawn with it (so the window reads as one picture), and are a dark neutral colour otherwise.
 /// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -57,6 +58,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         RestoreWindowSpace(windowWidth, windowHeight);
+        if (BackgroundGradient(frame.Scene) is { } bars) PaintBars(view, windowWidth, windowHeight, bars.fog, bars.sky);
 
         ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
         Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
@@ -210,6 +212,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
+    }
+
+    /// <summary>The bottom and top colours of the colour-cycling background, when the first pass's backmost mesh uses it.</summary>
+    private static (EngineColor fog, EngineColor sky)? BackgroundGradient(SceneDrawList scene)
+    {
+        var passes = scene.Passes;
+        if (passes.Length == 0 || passes[0].Items.Length == 0) return null;
+        var material = passes[0].Items[0].Material;
+        if (material == null || material.ShaderName != SkyGradientShader) return null;
+        return (material.GetColor("_FogColor"), material.GetColor("_SkyColor"));
+    }
+
+    /// <summary>
+    /// Bars that continue the background (window space): the side bars blend from the top colour to the bottom one
+    /// over the view's rows, as the background does; bars above and below take the colour of the edge they touch.
+    /// </summary>
+    private static void PaintBars(in Letterbox view, int windowWidth, int windowHeight, EngineColor fog, EngineColor sky)
+    {
+        var top = ToRaylib(sky with { a = 1f });
+        var bottom = ToRaylib(fog with { a = 1f });
+        int viewBottom = view.Y + view.Height, viewRight = view.X + view.Width;
+        if (view.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, view.Y, top);
+        if (viewBottom < windowHeight) Raylib.DrawRectangle(0, viewBottom, windowWidth, windowHeight - viewBottom, bottom);
+        if (view.X > 0) Raylib.DrawRectangleGradientV(0, view.Y, view.X, view.Height, top, bottom);
+        if (viewRight < windowWidth) Raylib.DrawRectangleGradientV(viewRight, view.Y, windowWidth - viewRight, view.Height, top, bottom);
     }
 
     /// <summary>Back to raylib's own window space (top-left origin, pixels) for the UI pass.</summary>

@@ -58,6 +58,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Puts <paramref name="text"/> on the system clipboard (on X11 it stays there while the window is open).</summary>
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
+    /// <summary>Switches between the window and a borderless full screen on its monitor (the game letterboxes to either).</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {

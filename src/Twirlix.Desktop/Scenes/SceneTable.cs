@@ -14,11 +14,7 @@ public static class SceneTable
 
     private static readonly Dictionary<string, Action<EngineHost>> Entries = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["game"] = host =>
-        {
-            host.RegisterScene(GameHelper.SCENE_LOADING, LogoScene.Name, LogoScene.Build);
-            host.RegisterScene(GameHelper.SCENE_MAINMENU, "Play", b => PlayScene.Build(b));
-        },
+        ["game"] = RegisterGame,
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
         ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
@@ -31,6 +27,13 @@ public static class SceneTable
 
     /// <summary>Whether the scene set <paramref name="name"/> starts under the host's splash view.</summary>
     public static bool ShowsSplash(string name) => WithSplash.Contains(name);
+
+    /// <summary>The game: the logo scene (scene 0) goes on to the main scene (scene 1).</summary>
+    private static void RegisterGame(EngineHost host)
+    {
+        host.RegisterScene(GameHelper.SCENE_LOADING, LogoScene.Name, LogoScene.Build);
+        host.RegisterScene(GameHelper.SCENE_MAINMENU, MainScene.Name, MainScene.Build);
+    }
 
     /// <summary>The names that can be started, for messages.</summary>
     public static IEnumerable<string> Names => Entries.Keys;

@@ -67,6 +67,7 @@ public static class UiArt
         makers.Add(("logo", 256, 256, Logo));
         makers.Add(("icon", 256, 256, AppIcon));
         makers.AddRange(DialogArt.Makers());
+        makers.AddRange(MenuArt.Makers());
         makers.Add((AdArt.SpriteName, AdArt.Size, AdArt.Size, AdArt.Create));
         return makers;
     }

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// The main scene, laid out for the 1080 × 1920 reference screen. Under a camera looking down, the
+/// colour-cycling background with its light layer and the carousel of every spinner design, the current one at
+/// the screen centre (where swipes turn about). Over it one canvas: in the choose state the wordmark and tagline,
+/// the design's name between the previous and next arrows, the play button and the sound button; in play the
+/// big rotation number, back and help, the hint and (first time, or from help) the tutorial with its hand. The
+/// game-over dialog waits hidden; the ads object survives scene loads; the sound manager holds the whirr and click;
+/// the promotion card and the icon block (in the menu's place for it) wait for their pictures.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "Main";
+
+    /// <summary>Half the visible world height: the view is then exactly three carousel slots (6.3 units) wide.</summary>
+    public const float CameraHalfHeight = 5.6f;
+
+    /// <summary>Side of a spinner's picture in world units at scale 1 (its neighbours, at half size, stay clear of it).</summary>
+    public const float SpinnerSize = 2.7f;
+
+    /// <summary>Where the controls stand, in reference pixels from the screen centre (y up), for scripted clicks.</summary>
+    public static readonly Vector2 PlayButton = new(0, -590), PreviousButton = new(-330, -320), NextButton = new(330, -320),
+        SoundButton = new(430, 830), BackButton = new(-430, 830), HelpButton = new(430, 830);
+
+    /// <summary>
+    /// Places kept free in the menu for controls of features built elsewhere: a trophy button (leaderboard) and a
+    /// promotion icon. The scene has empty objects named "TrophySlot" and "PromotionSlot" there, shown with the menu.
+    /// </summary>
+    public static readonly Vector2 TrophySlot = new(-430, 830), PromotionSlot = new(410, -590);
+
+    /// <summary>The keys, as the help panel and the README list them.</summary>
+    public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   F11 full screen   F12 screenshot";
+
+    private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
+    private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
+    private static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
+    private static readonly Color TextShade = new(0.08f, 0.02f, 0.2f, 0.55f);
+
+    /// <summary>Builds the scene into the current host.</summary>
+    public static void Build(SceneBuilder b)
+    {
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the scene needs a running host");
+        var assets = GameAssets.ForThisRun();
+        if (!host.Sprites.Contains("button_normal")) host.Sprites.AddRange(assets.UiSprites);
+        AddSlicedSprites(host.Sprites);
+
+        var (background, light) = BuildBackground(b, host.Sprites);
+        var camera = b.Create("Main Camera");
+        camera.Transform.Position = new Vector3(0, 20, 0);
+        camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var view = camera.AddComponent<Camera>();
+        view.OrthographicSize = CameraHalfHeight;
+        view.BackgroundColor = new Color(0.06f, 0.04f, 0.14f);
+        var fitting = camera.AddComponent<GameCamera>();
+        fitting.planeBg = background;
+        fitting.planeTextureBg = light;
+
+        BuildSound(b, assets);
+        var ads = b.Create("Ads");           // kept across scene loads by the helper itself
+        ads.AddComponent<AdsHelper>();
+        ads.AddComponent<AdsAdmob>();
+
+        var carousel = b.Create("Carousel");
+        var template = SpinnerTemplate(b);
+        var materials = new Material?[assets.Designs.Count];
+        for (int i = 0; i < materials.Length; i++)
+            materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
+
+        var ui = b.Create("UI");
+        ui.AddComponent<Canvas>().SortOrder = UiLayers.Game;
+        // First, so every control drawn after it lies above it: presses that miss them land here.
+        var sceneBackground = b.Create("SceneBackground", ui.Transform);
+        sceneBackground.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        sceneBackground.AddComponent<EventListener>();
+
+        var main = b.Create("GameScene");
+        var game = main.AddComponent<GameScene>();
+        var manager = main.AddComponent<UIManager>();
+        main.AddComponent<KeyboardControls>().uiManager = manager;
+        game.sceneBackground = sceneBackground;
+        game.cubeRotaterParent = carousel.Transform;
+        game.cubeRotaterPrefab = template;
+        game.cubeMaterial = materials;
+
+        BuildMenu(b, ui, game, manager);
+        BuildGameUI(b, ui, game, manager);
+        manager.panelTutorial = BuildTutorial(b, ui, manager);
+        manager.dialogGameOver = DialogPanels.GameOver(b);
+        PromoteScene.BuildInterstitial(b);
+        b.Create<LoadingHide>("LoadingHide");
+    }
+
+    // ------------------------------------------------------------------ world
+
+    /// <summary>
+    /// The colour-cycling plane (authored with a plain shader, which the cycler switches to the colour-changing
+    /// one) and the light layer above it, both 10 × 10 world units for the camera fitting to stretch.
+    /// </summary>
+    private static (GameObject background, GameObject light) BuildBackground(SceneBuilder b, SpriteAtlas sprites)
+    {
+        var background = b.Create("Background");
+        background.Transform.Position = new Vector3(0, -5, 0);
+        var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 7f };
+        var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 8f };
+        var material = new Material("Unlit/Texture") { Name = "Background" };
+        // The first frame already shows the start colours.
+        material.SetColor("_FogColor", bottom.color);
+        material.SetColor("_SkyColor", top.color);
+        Plane(background, material);
+        var cycling = background.AddComponent<ColorChangableBackground>();
+        cycling.colorChangeA = bottom;
+        cycling.colorChangeB = top;
+
+        var light = b.Create("BackgroundLight");
+        light.Transform.Position = new Vector3(0, -4, 0);
+        sprites.TryGet(MenuArt.BackdropLight, out var lightPicture);
+        Plane(light, new Material("Unlit/Transparent") { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
+        return (background, light);
+    }
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    private static void Plane(GameObject on, Material material)
+    {
+        var renderer = on.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreatePlane(10);
+        renderer.Material = material;
+    }
+
+    /// <summary>The spinner template, switched off: a spinner whose child "Plane" (the turning picture) gets each design's material.</summary>
+    private static GameObject SpinnerTemplate(SceneBuilder b)
+    {
+        var template = b.Create("RotaterTemplate");
+        var spinner = template.AddComponent<CubeRotater>();
+        var plane = b.Create("Plane", template.Transform);
+        plane.Transform.LocalScale = new Vector3(SpinnerSize / 10f, 1, SpinnerSize / 10f);
+        plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10);
+        spinner.rotateTarget = plane.Transform;
+        template.SetActive(false);
+        return template;
+    }
+
+    private static void BuildSound(SceneBuilder b, GameAssets assets)
+    {
+        var sound = b.Create<SoundManager>("SoundManager");
+        var click = sound.GameObject.AddComponent<AudioSource>();
+        click.Clip = assets.Click;
+        sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
+        sound.audioSources = new AudioSource?[] { click };
+        sound.spinner = sound.GameObject.AddComponent<AudioSource>();
+        sound.spinner.Clip = assets.Whirr;
+        sound.spinner.Loop = true;
+    }
+
+    // ------------------------------------------------------------------ menu (choose state)
+
+    private static void BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
+    {
+        var title = Image(b, ui, MenuArt.Title, 0, 625, 900, 900f * MenuArt.TitleHeight / MenuArt.TitleWidth);
+        title.Name = "Title";
+        manager.titleSprite = title.GameObject;
+        var tagline = Image(b, ui, "dialog_ribbon", 0, 420, 720, 180);
+        tagline.Name = "Tagline";
+        var taglineText = Text(b, tagline.GameObject, "FIDGET SPINNER", 0, 8, 58, Color.White, TextEffect.Shadow, 560);
+        taglineText.EffectColor = TextShade;
+        manager.titleTexture = tagline.GameObject;
+
+        manager.buttonPre = RoundButton(b, ui, "ButtonPrevious", "icon_prev", PreviousButton);
+        manager.buttonNext = RoundButton(b, ui, "ButtonNext", "icon_next", NextButton);
+        manager.buttonPlay = WideButton(b, ui, "ButtonPlay", "PLAY", "icon_play", PlayButton, 560, 190);
+        manager.buttonSound = SpriteButton(b, ui, "ButtonSound", "BT_soundon", SoundButton, 150);
+
+        // Kept hidden: the main screen never shows them, but wires them like the others.
+        manager.buttonMoreGame = Hidden(RoundButton(b, ui, "ButtonMoreGames", "icon_more", new Vector2(-430, -830)));
+        manager.buttonShare = Hidden(RoundButton(b, ui, "ButtonShare", "icon_share", new Vector2(-250, -830)));
+        manager.buttonRate = Hidden(RoundButton(b, ui, "ButtonRate", "icon_rate", new Vector2(250, -830)));
+        manager.buttonFreeVideoCoin = Hidden(RoundButton(b, ui, "ButtonFreeVideo", "icon_video", new Vector2(430, -830)));
+        manager.buttonCamera = Hidden(RoundButton(b, ui, "ButtonCamera", "icon_more", new Vector2(0, -830)));
+
+        // What the main screen does not switch itself, shown with the menu.
+        var group = b.Create("MenuExtras", ui.Transform).AddComponent<StateGroup>();
+        group.shownIn = GameScene.STATE_CHOOSE;
+        var extras = b.Create("Content", group.Transform);
+        group.content = extras;
+        var caption = extras.AddComponent<CarouselCaption>();
+        caption.gameScene = game;
+        caption.nameLabel = Text(b, extras, "", 0, PreviousButton.Y + 6, 66, Color.White, TextEffect.Shadow, 460);
+        caption.nameLabel.Name = "DesignName";
+        caption.nameLabel.EffectColor = TextShade;
+        int count = SpinnerArt.DesignCount;
+        caption.designNames = Enumerable.Range(0, count).Select(SpinnerArt.DesignName).ToArray();
+        caption.dots = new Sprite?[count];
+        for (int i = 0; i < count; i++)
+        {
+            caption.dots[i] = Image(b, extras, "circle", (i - (count - 1) / 2f) * 40f, PreviousButton.Y - 78, 20, 20);
+            caption.dots[i]!.Name = "Dot" + i;
+        }
+        Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
+        Anchor(b, extras, "TrophySlot", TrophySlot);
+        var promotionSlot = Anchor(b, extras, "PromotionSlot", PromotionSlot);
+        PromoteScene.BuildIconBlock(b, promotionSlot);
+    }
+
+    // ------------------------------------------------------------------ game UI (play state)
+
+    private static void BuildGameUI(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
+    {
+        var number = Text(b, ui, "0", 0, 640, 230, Color.White, TextEffect.Shadow, 900);
+        number.Name = "RotationNumber";
+        number.EffectColor = TextShade;
+        number.EffectDistance = new Vector2(5, -6);
+        var unit = Text(b, number.GameObject, "RPM", 0, -150, 64, Soft, TextEffect.Shadow, 400);
+        unit.EffectColor = TextShade;
+        number.GameObject.SetActive(false);
+        game.textRotateNumber = number;
+
+        manager.buttonBack = Hidden(RoundButton(b, ui, "ButtonBack", "icon_back", BackButton));
+        manager.buttonHelp = Hidden(RoundButton(b, ui, "ButtonHelp", "icon_help", HelpButton));
+
+        var group = b.Create("PlayExtras", ui.Transform).AddComponent<StateGroup>();
+        group.shownIn = GameScene.STATE_PLAY;
+        var extras = b.Create("Content", group.Transform);
+        extras.SetActive(false);
+        group.content = extras;
+        var hint = Text(b, extras, "Swipe around the spinner to spin it", 0, -790, 38, Soft, TextEffect.Shadow, 1000);
+        hint.Name = "PlayHint";
+        hint.EffectColor = TextShade;
+        var fading = extras.AddComponent<HintLine>();
+        fading.gameScene = game;
+        fading.label = hint;
+    }
+
+    /// <summary>
+    /// The tutorial, hidden: an arrow circling up the spinner's right-hand side, the hand that traces it (its
+    /// loop starts each time the hand appears) and a card with how to play and the keys.
+    /// </summary>
+    private static GameObject BuildTutorial(SceneBuilder b, GameObject ui, UIManager manager)
+    {
+        var panel = b.Create("PanelTutorial", ui.Transform);
+        panel.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        const float arcSide = 880f;
+        Image(b, panel, MenuArt.SwipeArc, 0, 0, arcSide, arcSide).Color = new Color(1f, 1f, 1f, 0.75f);
+
+        // The hand's loop moves it from (130, −150) to (130, 10) inside this anchor: its fingertip then runs up
+        // along the arrow's circle, just right of the spinner's rim.
+        var anchor = b.Create("HandAnchor", panel.Transform);
+        float radius = MenuArt.ArcRadius * arcSide / MenuArt.ArcSize;
+        anchor.Transform.LocalPosition = new Vector3(radius - 118f, -40f, 0);
+        var hand = Image(b, anchor, "hand", 130, -150, 200, 200);
+        hand.Name = "TutorialHand";
+        hand.GameObject.AddComponent<TutorialHandStarter>().uiManager = manager;
+        manager.tutorialHand = hand.GameObject;
+
+        var card = Image(b, panel, "menu_card", 0, -575, 960, 330);
+        card.BorderScale = 0.8f;
+        Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, Ink);
+        Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
+            0, 20, 32, SoftInk, TextEffect.None, 900, 90);
+        Text(b, card.GameObject, KeysHelp, 0, -95, 30, Ink, TextEffect.None, 900, 84);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ------------------------------------------------------------------ widgets
+
+    /// <summary>Nine-sliced views of the wide button and the card, so they take any size.</summary>
+    private static void AddSlicedSprites(SpriteAtlas atlas)
+    {
+        foreach (var state in UiArt.States)
+            if (!atlas.Contains($"menu_button_{state}") && atlas.TryGet($"button_{state}", out var button))
+                atlas.Add($"menu_button_{state}", button with { BorderLeft = 64, BorderRight = 64 });
+        if (!atlas.Contains("menu_card") && atlas.TryGet("dialog_card", out var card))
+            atlas.Add("menu_card", SpriteRegion.Sliced(card.Texture, DialogArt.CardBorder));
+    }
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
+    }
+
+    private static Transform Anchor(SceneBuilder b, GameObject parent, string name, Vector2 at)
+    {
+        var place = b.Create(name, parent.Transform).Transform;
+        place.LocalPosition = new Vector3(at, 0);
+        return place;
+    }
+
+    private static GameObject WideButton(SceneBuilder b, GameObject parent, string name, string caption, string icon, Vector2 at, float w, float h)
+    {
+        var go = StateButton(b, parent, name, "menu_button", at, w, h);
+        go.GetComponent<Sprite>()!.BorderScale = h / UiArt.ButtonHeight;
+        // Icon and caption centred together on the face, which sits a little above the lip.
+        float iconSize = h * 0.42f, gap = 22f, textWidth = caption.Length * h * 0.27f;
+        float left = -(iconSize + gap + textWidth) / 2f;
+        Image(b, go, icon, left + iconSize / 2f, h * 0.05f, iconSize, iconSize);
+        var label = Text(b, go, caption, left + iconSize + gap + textWidth / 2f, h * 0.06f, h * 0.4f, Color.White, TextEffect.Shadow, textWidth + 60f);
+        label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
+        return go;
+    }
+
+    private static GameObject RoundButton(SceneBuilder b, GameObject parent, string name, string icon, Vector2 at)
+    {
+        const float size = 150f;
+        var go = StateButton(b, parent, name, "round", at, size, size);
+        Image(b, go, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f);
+        return go;
+    }
+
+    private static GameObject StateButton(SceneBuilder b, GameObject parent, string name, string sprites, Vector2 at, float w, float h)
+    {
+        var go = SpriteButton(b, parent, name, $"{sprites}_normal", at, w, h);
+        var button = go.GetComponent<Button>()!;
+        button.HoverSprite = $"{sprites}_hover";
+        button.PressedSprite = $"{sprites}_pressed";
+        button.DisabledSprite = $"{sprites}_disabled";
+        return go;
+    }
+
+    private static GameObject SpriteButton(SceneBuilder b, GameObject parent, string name, string sprite, Vector2 at, float size) =>
+        SpriteButton(b, parent, name, sprite, at, size, size);
+
+    /// <summary>A button with the click forwarder the main screen wires its ids through.</summary>
+    private static GameObject SpriteButton(SceneBuilder b, GameObject parent, string name, string sprite, Vector2 at, float w, float h)
+    {
+        var go = b.Create(name, parent.Transform);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        go.AddComponent<Sprite>().SetSize(w, h);
+        go.AddComponent<Button>().NormalSprite = sprite;
+        go.AddComponent<ButtonClickListener>();
+        return go;
+    }
+
+    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h)
+    {
+        var image = b.Create<Sprite>(sprite, parent.Transform);
+        image.Transform.LocalPosition = new Vector3(x, y, 0);
+        image.SpriteName = sprite;
+        image.SetSize(w, h);
+        return image;
+    }
+
+    private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
+        TextEffect effect = TextEffect.None, float width = 900, float? height = null)
+    {
+        var label = b.Create<Label>(text.Length > 0 ? text.Split('\n')[0] : "Text", parent.Transform);
+        label.Transform.LocalPosition = new Vector3(x, y, 0);
+        label.SetSize(width, height ?? size * 1.3f);
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Effect = effect;
+        return label;
+    }
+}
