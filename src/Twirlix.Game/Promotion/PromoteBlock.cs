@@ -62,6 +62,8 @@ public sealed class PromoteBlock : Behaviour
         }
     }
 
+    protected override void OnApplicationQuit() => PromoteImageCache.FinishWrites(PromoteImageCache.QuitWait);
+
     /// <summary>The shared list: the cached one first; downloaded unless an earlier block of this run already did.</summary>
     public IEnumerator DownloadPromoteConfig()
     {

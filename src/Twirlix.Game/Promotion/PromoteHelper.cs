@@ -105,6 +105,8 @@ public sealed class PromoteHelper : Behaviour
         ShowPromote(false);
     }
 
+    protected override void OnApplicationQuit() => PromoteImageCache.FinishWrites(PromoteImageCache.QuitWait);
+
     /// <summary>The list fetch: the downloaded list when it parses (then cached), else the cached or built-in one.</summary>
     private IEnumerator DownloadPromoteConfig()
     {

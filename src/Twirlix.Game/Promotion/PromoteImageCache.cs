@@ -10,6 +10,11 @@ namespace Twirlix.Game;
 /// </summary>
 public static class PromoteImageCache
 {
+    private static readonly RunStatic<List<Task>> pendingWrites = new(() => new List<Task>());
+
+    /// <summary>How long quitting waits for pictures still being written.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
     /// <summary>The cache folder's name under the persistent directory.</summary>
     public const string FolderName = "ImageCache";
 
@@ -66,11 +71,24 @@ public static class PromoteImageCache
         var host = EngineHost.Current ?? throw new InvalidOperationException("the image cache is written from the main thread of a running host");
         string path = GetFilePath(url);
         if (File.Exists(path)) return;
-        _ = Task.Run(() =>
+        var pending = pendingWrites.Value;
+        pending.RemoveAll(static write => write.IsCompleted);
+        pending.Add(Task.Run(() =>
         {
             string? problem = Write(path, picture);
             if (problem != null) host.Post(() => Log.Warning(problem));
-        });
+        }));
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, for the pictures <see cref="BeginStore"/> is still writing, so a
+    /// quit right after a download keeps them. Called by the promotion components when the game quits.
+    /// </summary>
+    public static void FinishWrites(TimeSpan limit)
+    {
+        var pending = pendingWrites.Value;
+        Task.WaitAll(pending.ToArray(), limit);
+        pending.Clear();
     }
 
     /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
