@@ -36,6 +36,7 @@ public partial class PromotionWindowTests
         using var host = DevHostProcess.Start(new[] { "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={runner.PathOf("board.db")}" });
         string prefix = host.BaseUrl + "/promo/";
 
+        // Frames are 1/60 s, paced in real time; the pictures arrive well within the first second of the main scene.
         var first = runner.RunInWindow(GameArgs(prefix, "--frames", "90"));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.StandardError}\n{first.Log}");
         Assert.Contains("Promote FirstTime  show", first.Log);
@@ -44,11 +45,11 @@ public partial class PromotionWindowTests
         var replay = runner.PathOf("taps.txt");
         File.WriteAllText(replay, string.Join('\n',
             $"# tap the card, then the icon, then the icon's picture's close control",
-            $"100 down {CardCentre.X} {CardCentre.Y}", $"102 up {CardCentre.X} {CardCentre.Y}",
-            $"130 down {Icon.X} {Icon.Y}", $"132 up {Icon.X} {Icon.Y}",
-            $"200 down {CardClose.X} {CardClose.Y}", $"202 up {CardClose.X} {CardClose.Y}") + "\n");
-        var shots = new[] { 95, 115, 190, 250 }.ToDictionary(f => f, f => runner.PathOf($"second-{f}.png"));
-        var second = runner.RunInWindow(GameArgs(prefix, new[] { "--frames", "260", "--replay", replay }
+            $"160 down {CardCentre.X} {CardCentre.Y}", $"162 up {CardCentre.X} {CardCentre.Y}",
+            $"190 down {Icon.X} {Icon.Y}", $"192 up {Icon.X} {Icon.Y}",
+            $"260 down {CardClose.X} {CardClose.Y}", $"262 up {CardClose.X} {CardClose.Y}") + "\n");
+        var shots = new[] { 155, 175, 250, 310 }.ToDictionary(f => f, f => runner.PathOf($"second-{f}.png"));
+        var second = runner.RunInWindow(GameArgs(prefix, new[] { "--frames", "320", "--replay", replay }
             .Concat(shots.SelectMany(s => new[] { "--screenshot", $"{s.Key}:{s.Value}" })).ToArray()));
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.StandardError}\n{second.Log}");
         var log = Launch(second.Log, 2);
@@ -56,16 +57,17 @@ public partial class PromotionWindowTests
         string card = Chosen(log, "_p");
         string icon = ChosenIcon(log);
         Assert.Contains("read config from www", log);
-        Assert.Contains($"PromoteHelper :downloading new image:{PromoteImageCache.GetUrlHash(prefix + "pictures/" + card + ".png")}", log);
-        Assert.True(CardOnScreen(shots[95], card), "the card is on screen");
+        // Downloaded, or (when the icon block picked the same app and got there first) read from the fresh cache.
+        Assert.Matches($"PromoteHelper :(downloading new image:|getting local image:file://.*/ImageCache/){PromoteImageCache.GetUrlHash(prefix + "pictures/" + card + ".png")}", log);
+        Assert.True(CardOnScreen(shots[155], card), "the card is on screen");
         var app = PromotionCatalogue.Apps.Single(a => a.PortraitPicture == card);
         Assert.Contains($"Native: not opening https://play.google.com/store/apps/details?id={app.Package} (Native:OpenLinks is false)", log);
-        Assert.False(CardOnScreen(shots[115], card), "a tap on the card hides it at once");
+        Assert.False(CardOnScreen(shots[175], card), "a tap on the card hides it at once");
 
         var iconApp = PromotionCatalogue.Apps.Single(a => a.IconPicture == icon);
         Assert.Contains($"PromoteHelper : ClickIcon promoteApp.app_url{iconApp.AppId} {iconApp.Package}", log);
-        Assert.True(CardOnScreen(shots[190], iconApp.PortraitPicture), "the icon grows its large picture");
-        Assert.False(CardOnScreen(shots[250], iconApp.PortraitPicture), "the close control hides it");
+        Assert.True(CardOnScreen(shots[250], iconApp.PortraitPicture), "the icon grows its large picture");
+        Assert.False(CardOnScreen(shots[310], iconApp.PortraitPicture), "the close control hides it");
         Assert.Contains("PromoteHelper : ShowPromoteIcon + visible=False", log);
         Assert.Equal(new[] { "ImageCache", "pconfig.json", "pconfigIcon.json" },
             Directory.GetFileSystemEntries(runner.DataDir).Select(Path.GetFileName).Where(n => n is "ImageCache" or "pconfig.json" or "pconfigIcon.json").Order());
@@ -75,26 +77,31 @@ public partial class PromotionWindowTests
     public void Promotion_WithTheHostStopped_FallsBackToTheCacheThenToTheBuiltInList()
     {
         using var runner = new ProgramRunner();
+        // With the other two installed, one app is left to promote, so every launch picks the same pictures.
+        var installed = new[] { "--set", "Native:InstalledPackages=com.quorlabs.bubbledrift,com.quorlabs.stacktower" };
         using (var host = DevHostProcess.Start(new[] { "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={runner.PathOf("board.db")}" }))
         {
             var prefix = host.BaseUrl + "/promo/";
-            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, "--frames", "40")).ExitCode);     // past the logo scene into the main scene
-            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, "--frames", "90")).ExitCode);     // the lists and pictures cached
+            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "40"])).ExitCode);   // past the logo scene
+            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "90"])).ExitCode);   // lists and pictures cached
         }
         string closed = $"http://127.0.0.1:{ClosedPort()}/promo/";
         var shot = runner.PathOf("cached.png");
-        var cached = runner.RunInWindow(GameArgs(closed, "--frames", "100", "--screenshot", $"95:{shot}"));
+        var cached = runner.RunInWindow(GameArgs(closed, [.. installed, "--frames", "160", "--screenshot", $"150:{shot}"]));
         var log = Launch(cached.Log, 3);
-        Assert.Contains("PromoteHelper :read config from cache", log);
-        Assert.Contains("PromoteHelper :getting local image:file://", log);
+        Assert.Contains("PromoteHelper :download finished error?=[Cannot reach", log);
+        Assert.Equal(2, Regex.Count(log, "PromoteHelper :read config from cache"));
+        Assert.Equal(3, Regex.Count(log, "PromoteHelper :getting local image:file://"));   // the card, the icon and its picture
         Assert.DoesNotContain("PromoteHelper :downloading new image:", log);
-        Assert.True(CardOnScreen(shot, Chosen(log, "_p")), "the cached card is on screen");
+        Assert.Equal("orbithop_p", Chosen(log, "_p"));
+        Assert.True(CardOnScreen(shot, "orbithop_p"), "the cached card is on screen");
+        Assert.Contains("PromoteHelper : ShowPromoteIcon + visible=True", log);
 
         // A player who never reached the host: the second launch shows the built-in list's "pad/" card.
         using var fresh = new ProgramRunner();
         Assert.Equal(0, fresh.RunInWindow(GameArgs(closed, "--frames", "40")).ExitCode);
         var builtInShot = fresh.PathOf("built-in.png");
-        var builtIn = fresh.RunInWindow(GameArgs(closed, "--frames", "100", "--screenshot", $"95:{builtInShot}"));
+        var builtIn = fresh.RunInWindow(GameArgs(closed, "--frames", "160", "--screenshot", $"150:{builtInShot}"));
         var builtInLog = Launch(builtIn.Log, 2);
         Assert.Contains("PromoteHelper :read config from local resources", builtInLog);
         Assert.Contains("PromoteHelper :show promote configs.server_url=built-in", builtInLog);
