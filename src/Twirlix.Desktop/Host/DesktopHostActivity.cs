@@ -170,7 +170,7 @@ public sealed class DesktopHostActivity
             Toasts.Show($"Links are off: {decision.What}", ToastView.ShortSeconds);
             return;
         }
-        if (opener.Open(address))
+        if (opener.Open(address) != null)
         {
             host.Log.Info($"Native: opening {address.OriginalString}");
             Toasts.Show($"Opening {decision.What} in your browser", ToastView.ShortSeconds);

@@ -28,10 +28,10 @@ public sealed class LinkOpener
     public string Program { get; }
 
     /// <summary>
-    /// Starts the opener for <paramref name="address"/> (an http or https address from <see cref="HostLinks"/>);
-    /// false, with a log line, when it cannot be started.
+    /// Starts the opener for <paramref name="address"/> (an http or https address from <see cref="HostLinks"/>) and
+    /// returns its exit code to come; null, with a log line, when it cannot be started.
     /// </summary>
-    public bool Open(Uri address)
+    public Task<int>? Open(Uri address)
     {
         if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
             throw new ArgumentException("only web addresses are opened", nameof(address));
@@ -51,24 +51,24 @@ public sealed class LinkOpener
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             host.Log.Warning($"Native: cannot open links: the opener '{Program}' could not be started ({e.Message})");
-            return false;
+            return null;
         }
         process.StandardInput.Close();
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        _ = WatchAsync(process);
-        return true;
+        return WatchAsync(process);
     }
 
-    private async Task WatchAsync(Process process)
+    private async Task<int> WatchAsync(Process process)
     {
         using (process)
         {
             await process.WaitForExitAsync().ConfigureAwait(false);
             int code = process.ExitCode;
             if (code != 0) host.Post(() => host.Log.Warning($"Native: the opener '{Program}' ended with exit code {code}"));
+            return code;
         }
     }
 }

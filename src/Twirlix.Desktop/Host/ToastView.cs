@@ -21,7 +21,8 @@ public sealed class ToastView : Behaviour
     public const int MaxCharacters = 160;
 
     private const float FadeInSeconds = 0.15f, FadeOutSeconds = 0.35f;
-    private const float FontSize = 44f, LineHeight = FontSize * 1.25f, CharsPerLine = 34f;
+    private const float FontSize = 44f, LineHeight = FontSize * 1.25f;
+    private const int CharsPerLine = 34;
     private const float PaddingX = 56f, PaddingY = 34f, BottomY = -700f;
     private const string BubbleSprite = "host_toast";
 
@@ -31,7 +32,7 @@ public sealed class ToastView : Behaviour
     private Label? label;
     private float shownFor, showFor;
 
-    /// <summary>The text on screen now, or null between toasts.</summary>
+    /// <summary>The text on screen now (as <see cref="Tidy"/> makes it, before wrapping), or null between toasts.</summary>
     public string? Current { get; private set; }
 
     /// <summary>How many toasts wait behind the current one.</summary>
@@ -82,18 +83,19 @@ public sealed class ToastView : Behaviour
         waiting.Enqueue((shown, seconds));
     }
 
-    /// <summary>Shows <paramref name="text"/> at once: the current toast gives way, the waiting ones come after.</summary>
+    /// <summary>Shows <paramref name="text"/> at once: the current toast gives way and comes back, whole, right after it.</summary>
     public void ShowFirst(string text, float seconds)
     {
-        if (Current != null)
+        if (Current == null)
         {
-            var rest = waiting.ToArray();
-            waiting.Clear();
-            Begin(Tidy(text), seconds);
-            foreach (var toast in rest) waiting.Enqueue(toast);
+            Show(text, seconds);
             return;
         }
-        Show(text, seconds);
+        var rest = waiting.ToArray();
+        waiting.Clear();
+        waiting.Enqueue((Current, showFor));
+        foreach (var toast in rest) waiting.Enqueue(toast);
+        Begin(Tidy(text), seconds);
     }
 
     protected override void LateUpdate()
@@ -114,12 +116,12 @@ public sealed class ToastView : Behaviour
         Current = text;
         shownFor = 0f;
         showFor = MathF.Max(seconds, FadeInSeconds + FadeOutSeconds);
-        var lines = text.Split('\n');
+        var lines = Wrap(text).Split('\n');
         float width = MathF.Min(Screen.ReferenceWidth - 80f, lines.Max(l => l.Length) * FontSize * 0.56f + 2f * PaddingX);
         float height = lines.Length * LineHeight + 2f * PaddingY;
         bubble!.SetSize(MathF.Max(width, 240f), height);
         label!.SetSize(width, height);
-        label.Text = text;
+        label.Text = string.Join('\n', lines);
         group!.Alpha = 0f;
         bubble.GameObject.SetActive(true);
     }
@@ -130,21 +132,22 @@ public sealed class ToastView : Behaviour
         bubble?.GameObject.SetActive(false);
     }
 
-    /// <summary>
-    /// The text as the bubble shows it: control characters as spaces, runs of spaces as one, cut to
-    /// <see cref="MaxCharacters"/>, wrapped at spaces into lines of about <c>CharsPerLine</c> characters.
-    /// </summary>
+    /// <summary>A text as a toast shows it: control characters as spaces, runs of spaces as one, cut to <see cref="MaxCharacters"/>.</summary>
     internal static string Tidy(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return "";
         var words = new string(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray())
             .Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var joined = string.Join(' ', words);
-        if (joined.Length > MaxCharacters) joined = joined[..(MaxCharacters - 1)].TrimEnd() + "…";
+        return joined.Length > MaxCharacters ? joined[..(MaxCharacters - 1)].TrimEnd() + "…" : joined;
+    }
 
-        var wrapped = new StringBuilder(joined.Length + 8);
+    /// <summary>A tidy text broken at spaces into lines of at most <c>CharsPerLine</c> characters (longer words are split).</summary>
+    internal static string Wrap(string text)
+    {
+        var wrapped = new StringBuilder(text.Length + 8);
         int lineLength = 0;
-        foreach (var word in joined.Split(' '))
+        foreach (var word in text.Split(' '))
         {
             var rest = word;
             while (rest.Length > 0)
@@ -159,7 +162,7 @@ public sealed class ToastView : Behaviour
                     wrapped.Append(' ');
                     lineLength++;
                 }
-                int take = Math.Min(rest.Length, (int)CharsPerLine - lineLength);
+                int take = Math.Min(rest.Length, CharsPerLine - lineLength);
                 wrapped.Append(rest, 0, take);
                 lineLength += take;
                 rest = rest[take..];

@@ -17,9 +17,9 @@ public static class SceneTable
         ["game"] = RegisterGame,
         ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
         ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
-        ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
         ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
         ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
+        ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
     };
 
     // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").

@@ -48,7 +48,8 @@ public static class DialogsScene
         backdrop.Texture = assets.Backdrop;
         backdrop.SetSize(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
 
-        Text(b, page, "Dialogs & screens", 0, 840, 76, Color.White, TextEffect.Outline);
+        // A little right of the middle: the iOS alerts' test panel has the top-left corner.
+        Text(b, page, "Dialogs & screens", 90, 840, 76, Color.White, TextEffect.Outline);
         Text(b, page, "Open a dialog. Escape closes the newest one.", 0, 765, 34, Dim);
 
         var screens = b.Create("Screens", page.Transform);
@@ -64,6 +65,12 @@ public static class DialogsScene
         director.status = Text(b, page, "", 0, -560, 36, Color.White);
         director.lastEvent = Text(b, page, "", 0, -630, 32, Dim);
         Text(b, page, "Backspace deletes while the text field has focus, elsewhere it is a back key", 0, -880, 24, Dim.WithAlpha(0.7f));
+
+        var iosPanel = b.Create("IOS test panel");
+        iosPanel.AddComponent<Canvas>().SortOrder = UiLayers.Game;
+        var iosButtons = iosPanel.AddComponent<Main>();
+        iosButtons.Button0 = assets.UiSprites["icon_rate"];
+        iosButtons.Button1 = assets.UiSprites["icon_more"];
 
         director.gameOver = DialogPanels.GameOver(b);
         director.demo = DialogPanels.Demo(b);

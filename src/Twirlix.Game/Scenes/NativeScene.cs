@@ -6,8 +6,7 @@ namespace Twirlix.Game;
 /// <summary>
 /// A page for trying the native services (desktop: <c>--scene native</c>): buttons rate the game, open the more-games
 /// page, ask whether another app is installed, show toasts, share a screenshot both ways (the services facade and
-/// <see cref="NativeShare"/>) and try a link the host must refuse; Escape asks before quitting, as in the game. The
-/// iOS alerts' test panel <see cref="Main"/> sits in the top-left corner (its alerts show nothing on this platform).
+/// <see cref="NativeShare"/>) and try a link the host must refuse; Escape asks before quitting, as in the game.
 /// </summary>
 public static class NativeScene
 {
@@ -36,8 +35,8 @@ public static class NativeScene
         var ui = b.Create("UI");
         ui.AddComponent<Canvas>();
         LogoScene.AddBackground(ui.Transform, assets);
-        Text(b, ui, "Native services", 0, 700, 76, Color.White);
-        Text(b, ui, "each button calls the host activity; what it did shows as a toast", 0, 620, 32, Dim);
+        Text(b, ui, "Native services", 0, 820, 76, Color.White);
+        Text(b, ui, "each button calls the host activity; what it did shows as a toast", 0, 745, 32, Dim);
 
         Button(b, ui, "Rate", -230, 420, QuorHelper.Rating);
         Button(b, ui, "More games", 230, 420, QuorHelper.ShowMoreGames);
@@ -50,13 +49,6 @@ public static class NativeScene
             () => QuorHelper.ShowToastShort(OtherPackage + (QuorHelper.CheckInstall(OtherPackage) ? " is installed" : " is not installed")));
         Button(b, ui, "Bad link", 230, -120, () => QuorHelper.GotoMarket(RefusedLink));
         Text(b, ui, "Esc: back (twice to quit)", 0, -330, 36, Dim);
-
-        var panel = b.Create("IOS test panel");
-        panel.AddComponent<Canvas>();
-        var main = panel.AddComponent<Main>();
-        main.Button0 = assets.UiSprites["icon_rate"];
-        main.Button1 = assets.UiSprites["icon_more"];
-        Text(b, panel, "iOS alerts: nothing shows here", -540 + 225, 960 - 196, 26, Dim, width: 450);
     }
 
     private static void Button(SceneBuilder b, GameObject parent, string text, float x, float y, Action onClick)
@@ -73,14 +65,6 @@ public static class NativeScene
         Text(b, go, text, 0, 6, 46, Color.White, width: UiArt.ButtonWidth);
     }
 
-    private static void Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color, float width = 1000)
-    {
-        var label = b.Create<Label>(text, parent.Transform);
-        label.Transform.LocalPosition = new Vector3(x, y, 0);
-        label.SetSize(width, size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = TextEffect.Shadow;
-    }
+    private static void Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color, float width = 1000) =>
+        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: TextEffect.Shadow);
 }

@@ -8,6 +8,8 @@ namespace Twirlix.Desktop.Tests;
 public class SpinnerWindowTests
 {
     private const int Width = 540, Height = 960;
+    /// <summary>The first frame of the swipe: the logo scene and the splash view have given way by then.</summary>
+    private const int SwipeStart = 40;
 
     /// <summary>
     /// A slow drag around the window centre (window pixels, y down) on a circle of 200 pixels, one move of
@@ -21,8 +23,8 @@ public class SpinnerWindowTests
         (float x, float y) At(float degrees) =>
             (cx + r * MathF.Cos(degrees * MathF.PI / 180), cy - r * MathF.Sin(degrees * MathF.PI / 180));
         var (x0, y0) = At(from);
-        script.AppendLine(CultureInfo.InvariantCulture, $"5 down {x0:0} {y0:0}");
-        int frame = 6;
+        script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart} down {x0:0} {y0:0}");
+        int frame = SwipeStart + 1;
         float last = from;
         for (int i = 1; i <= MathF.Round((to - from) / step); i++, frame++)
         {
@@ -45,11 +47,11 @@ public class SpinnerWindowTests
         using var runner = new ProgramRunner();
         var replay = runner.PathOf("swipe.txt");
         File.WriteAllText(replay, Swipe(from, to, step));
-        var first = runner.PathOf("f80.png");
-        var next = runner.PathOf("f81.png");
+        var first = runner.PathOf("f115.png");
+        var next = runner.PathOf("f116.png");
 
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", "90", "--replay", replay,
-            "--screenshot", $"80:{first}", "--screenshot", $"81:{next}");
+        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", "125", "--replay", replay,
+            "--screenshot", $"115:{first}", "--screenshot", $"116:{next}");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         // CI gives ALSA a null device so the sound path runs for real there.

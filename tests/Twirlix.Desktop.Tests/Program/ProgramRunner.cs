@@ -23,6 +23,9 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>The data folder passed with --data-dir.</summary>
     public string DataDir => Path.Combine(Folder, "data");
 
+    /// <summary>Environment variables set for the program (HOME, PATH...), over the test's own.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -63,8 +66,9 @@ public sealed class ProgramRunner : IDisposable
         if (file != "xvfb-run") start.Environment.Remove("DISPLAY");   // a window could not open even by mistake
         // The user's own settings must not change what the tests see.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
-        foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
+        foreach (var key in System.Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(key);
+        foreach (var (key, value) in Environment) start.Environment[key] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -100,7 +104,7 @@ public sealed class ProgramRunner : IDisposable
     }
 
     private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Deletes the temp folder.</summary>
