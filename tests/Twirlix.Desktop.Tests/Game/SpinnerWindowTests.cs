@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 using Twirlix.Engine;
 
@@ -7,35 +6,7 @@ namespace Twirlix.Desktop.Tests;
 
 public class SpinnerWindowTests
 {
-    private const int Width = 540, Height = 960;
-    /// <summary>The first frame of the swipe: the logo scene and the splash view have given way by then.</summary>
-    private const int SwipeStart = 40;
-
-    /// <summary>
-    /// A slow drag around the window centre (window pixels, y down) on a circle of 200 pixels, one move of
-    /// <paramref name="step"/> degrees per frame from <paramref name="from"/> to <paramref name="to"/>
-    /// (counter-clockwise positive), released where the last move left off, as a mouse button is.
-    /// </summary>
-    private static string Swipe(float from, float to, float step)
-    {
-        var script = new StringBuilder($"# a slow swipe around the centre from {from} to {to} degrees\n");
-        float cx = Width / 2f, cy = Height / 2f, r = 200;
-        (float x, float y) At(float degrees) =>
-            (cx + r * MathF.Cos(degrees * MathF.PI / 180), cy - r * MathF.Sin(degrees * MathF.PI / 180));
-        var (x0, y0) = At(from);
-        script.AppendLine(CultureInfo.InvariantCulture, $"{SwipeStart} down {x0:0} {y0:0}");
-        int frame = SwipeStart + 1;
-        float last = from;
-        for (int i = 1; i <= MathF.Round((to - from) / step); i++, frame++)
-        {
-            last = from + i * step;
-            var (x, y) = At(last);
-            script.AppendLine(CultureInfo.InvariantCulture, $"{frame} move {x:0} {y:0}");
-        }
-        var (x1, y1) = At(last);
-        script.AppendLine(CultureInfo.InvariantCulture, $"{frame} up {x1:0} {y1:0}");
-        return script.ToString();
-    }
+    private const int Width = MainReplay.Width, Height = MainReplay.Height;
 
     // from, to, step (degrees); +1 for a counter-clockwise spin, -1 for a clockwise one
     [WindowTheory]
@@ -45,13 +16,14 @@ public class SpinnerWindowTests
     public void ReplayedSwipe_LeavesTheSpinnerTurningTheWayTheFingerWent(float from, float to, float step, int direction)
     {
         using var runner = new ProgramRunner();
-        var replay = runner.PathOf("swipe.txt");
-        File.WriteAllText(replay, Swipe(from, to, step));
-        var first = runner.PathOf("f115.png");
-        var next = runner.PathOf("f116.png");
+        var replay = new MainReplay().Key(MainReplay.Ready, "Enter", "play");
+        int released = replay.Swipe(MainReplay.Ready + 10, from, to, step, $"a slow swipe around the centre from {from} to {to} degrees");
+        replay.Save(runner.PathOf("swipe.txt"));
+        var first = runner.PathOf("first.png");
+        var next = runner.PathOf("next.png");
 
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", "125", "--replay", replay,
-            "--screenshot", $"115:{first}", "--screenshot", $"116:{next}");
+        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{released + 30}", "--replay", runner.PathOf("swipe.txt"),
+            "--set", "Ads:FillRate=0", "--screenshot", $"{released + 20}:{first}", "--screenshot", $"{released + 21}:{next}");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         // CI gives ALSA a null device so the sound path runs for real there.
@@ -71,8 +43,56 @@ public class SpinnerWindowTests
         Assert.True(speeds.Zip(speeds.Skip(1)).All(p => MathF.Abs(p.Second) < MathF.Abs(p.First)), "the speed falls every frame");
 
         // On screen: the second frame shows the first one turned the same way by about one frame's speed.
-        var turn = ScreenTurn(Load(first), Load(next));
+        Texture2D a = Load(first), b = Load(next);
+        var turn = ScreenTurn(a, b);
         Assert.InRange(turn * direction, 5, 55);
+
+        // It turns about the window centre, where the swipes' angles are taken: the hub is drawn exactly there.
+        var (cx, cy) = TurnCentre(a, b, turn);
+        Assert.True(Math.Abs(cx - Width / 2) <= 1 && Math.Abs(cy - Height / 2) <= 1,
+            $"the spinner turns about ({cx}, {cy}), the swipes about ({Width / 2}, {Height / 2})");
+    }
+
+    /// <summary>
+    /// The point about which the picture turned from <paramref name="a"/> to <paramref name="b"/>, in window pixels
+    /// from the top-left corner to half a pixel, searched within 4 pixels of the window centre and with the turn
+    /// refined around <paramref name="turn"/> degrees. The design's lighting is drawn into its picture and turns with
+    /// it, so the comparison holds whatever the shading.
+    /// </summary>
+    internal static (double X, double Y) TurnCentre(Texture2D a, Texture2D b, int turn)
+    {
+        (double, double) best = default;
+        double bestError = double.MaxValue;
+        double x0 = a.Width / 2.0, y0 = a.Height / 2.0;
+        for (double cx = x0 - 4; cx <= x0 + 4; cx += 0.5)
+            for (double cy = y0 - 4; cy <= y0 + 4; cy += 0.5)
+                for (double s = turn - 3; s <= turn + 3; s += 0.5)
+                {
+                    double error = 0;
+                    for (double r = a.Width * 0.08; r <= a.Width * 0.24; r += a.Width * 0.04)
+                        for (int deg = 0; deg < 360; deg += 3)
+                        {
+                            double t = deg * Math.PI / 180, u = (deg + s) * Math.PI / 180;
+                            double d = Bright(b, cx + r * Math.Cos(u), cy - r * Math.Sin(u)) - Bright(a, cx + r * Math.Cos(t), cy - r * Math.Sin(t));
+                            error += d * d;
+                        }
+                    if (error < bestError) { bestError = error; best = (cx, cy); }
+                }
+        return best;
+    }
+
+    /// <summary>Brightness at a point (window pixels from the top-left corner; pixel centres at +0.5), bilinear.</summary>
+    private static double Bright(Texture2D picture, double x, double y)
+    {
+        double u = x - 0.5, v = y - 0.5;
+        int i = (int)Math.Floor(u), j = (int)Math.Floor(v);
+        double fu = u - i, fv = v - j;
+        double At(int px, int py)
+        {
+            var c = picture.GetPixel(Math.Clamp(px, 0, picture.Width - 1), Math.Clamp(py, 0, picture.Height - 1));
+            return c.r + c.g + c.b;
+        }
+        return (At(i, j) * (1 - fu) + At(i + 1, j) * fu) * (1 - fv) + (At(i, j + 1) * (1 - fu) + At(i + 1, j + 1) * fu) * fv;
     }
 
     private static Texture2D Load(string path) => PictureCodec.Decode(File.ReadAllBytes(path)) ?? throw new InvalidDataException(path);
@@ -82,7 +102,7 @@ public class SpinnerWindowTests
     /// turned from <paramref name="a"/> to <paramref name="b"/>, searched within ±59° (the three-lobe design
     /// repeats every 120°, so a smaller turn is unambiguous).
     /// </summary>
-    private static int ScreenTurn(Texture2D a, Texture2D b)
+    internal static int ScreenTurn(Texture2D a, Texture2D b)
     {
         float[] ringA = Ring(a), ringB = Ring(b);
         int best = 0;

@@ -26,6 +26,9 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>Environment variables set for the program (HOME, PATH...), over the test's own.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
+    /// <summary>The user's pictures folder as the program sees it (F12 screenshots go to its Twirlix folder).</summary>
+    public string PicturesDir => Path.Combine(Folder, "pictures");
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -66,6 +69,7 @@ public sealed class ProgramRunner : IDisposable
         if (file != "xvfb-run") start.Environment.Remove("DISPLAY");   // a window could not open even by mistake
         // The user's own settings must not change what the tests see.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDir;
         foreach (var key in System.Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(key);
         foreach (var (key, value) in Environment) start.Environment[key] = value;

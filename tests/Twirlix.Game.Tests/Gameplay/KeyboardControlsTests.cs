@@ -1,0 +1,38 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game.Tests;
+
+public class KeyboardControlsTests
+{
+    [Fact]
+    public void Keys_ClickTheButtonsTheyStandFor_InTheStateThatShowsThem()
+    {
+        using var rig = new MainRig();
+        void Press(Key key)
+        {
+            rig.Host.KeyPress(key);
+            rig.Host.Step();
+        }
+        int last = SpinnerArt.DesignCount - 1;
+
+        Press(Key.Right);
+        Assert.Equal(1, rig.Game.currentIndex);
+        Assert.True(rig.Loudness() > 0.05f, "a key clicks like its button");
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal(last, rig.Game.currentIndex);
+        Press(Key.Enter);
+        Assert.Equal(GameScene.STATE_PLAY, GameScene.state);
+
+        Press(Key.Right);                              // no arrows in play
+        Assert.Equal(last, rig.Game.currentIndex);
+        Press(Key.M);                                  // the sound key works in play too
+        Assert.False(GamePreferences.Instance.IsSoundOn);
+        Press(Key.Escape);
+        Assert.Equal(GameScene.STATE_CHOOSE, GameScene.state);
+        Press(Key.M);
+        Assert.True(GamePreferences.Instance.IsSoundOn);
+        Press(Key.Space);
+        Assert.Equal(GameScene.STATE_PLAY, GameScene.state);
+    }
+}
