@@ -64,6 +64,16 @@ public sealed class PromoteBlock : Behaviour
 
     protected override void OnApplicationQuit() => PromoteImageCache.FinishWrites(PromoteImageCache.QuitWait);
 
+    protected override void Update()
+    {
+        // The back key closes the large picture (and does not count as a step towards quitting); the icon stays.
+        if (!IsNone(appImageContainer) && appImageContainer.ActiveSelf && BackKey.Released())
+        {
+            Input.UseBackKey();
+            ShowPromoteImage(false, true);
+        }
+    }
+
     /// <summary>The shared list: the cached one first; downloaded unless an earlier block of this run already did.</summary>
     public IEnumerator DownloadPromoteConfig()
     {

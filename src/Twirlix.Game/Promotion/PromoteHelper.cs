@@ -100,6 +100,12 @@ public sealed class PromoteHelper : Behaviour
 
     protected override void Update()
     {
+        // The back key closes the card (and does not count as a step towards quitting).
+        if (!IsNone(appImageContainer) && appImageContainer.ActiveSelf && BackKey.Released())
+        {
+            Input.UseBackKey();
+            HidePromoteImage();
+        }
         if (isLoad || Time.GameTime - startLoad <= DownloadTimeoutSeconds) return;
         promoteConfig = LoadFromLocal();
         ShowPromote(false);

@@ -112,6 +112,18 @@ public class PromoteBlockTests
         Assert.False(block.appImageContainer.ActiveSelf);
         Assert.Equal(Vector3.Zero, picture.LocalScale);
 
+        // The back key closes the large picture only.
+        var third = rig.BuildBlock();
+        rig.StepUntil(() => IconShown(third), "the third icon");
+        third.ClickIcon();
+        rig.Host.StepSeconds(0.85f);
+        rig.Host.KeyPress(Key.Escape);
+        rig.Host.Step();
+        Assert.True(Input.BackKeyUsed);
+        rig.Host.StepSeconds(0.45f);
+        Assert.False(third.appImageContainer!.ActiveSelf);
+        Assert.True(IconShown(third));
+
         // A second block, closed with the close control instead: nothing opens.
         var second = rig.BuildBlock();
         rig.StepUntil(() => IconShown(second), "the second icon");

@@ -204,6 +204,18 @@ public class PromoteHelperTests
         Assert.Equal(Vector3.Zero, picture.LocalScale);
         Assert.False(helper.appImageContainer.ActiveSelf);
         Assert.Single(rig.OpenedLinks);
+
+        // The back key closes the card too, and is marked used so it does not count towards quitting.
+        helper.appImageContainer.SetActive(true);
+        picture.LocalScale = Vector3.One;
+        rig.Host.KeyPress(Key.Escape);
+        rig.Host.Step();
+        Assert.True(Input.BackKeyUsed);
+        rig.Host.StepSeconds(0.45f);
+        Assert.False(helper.appImageContainer.ActiveSelf);
+        rig.Host.KeyPress(Key.Escape);
+        rig.Host.Step();
+        Assert.False(Input.BackKeyUsed);            // with the card closed the key is the game's again
     }
 
     [Fact]
