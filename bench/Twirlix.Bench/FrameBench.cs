@@ -5,9 +5,10 @@ using Twirlix.Game;
 namespace Twirlix.Bench;
 
 /// <summary>
-/// The play scene headless while the spinner spins, with the log writing to its file as in a real run:
-/// engine time per frame (updates and draw-list building, no GPU) and managed bytes allocated per frame.
-/// A second row measures the same with the banner and an interstitial of the simulated ad network on screen.
+/// Steady frames headless, with the log writing to its file as in a real run: engine time per frame (updates
+/// and draw-list building, no GPU) and managed bytes allocated per frame. Rows: the play scene while the
+/// spinner spins, the same with the camera blur on, the same with the banner and an interstitial of the
+/// simulated ad network on screen, and the effects page with pool pieces raining down.
 /// </summary>
 public static class FrameBench
 {
@@ -16,22 +17,69 @@ public static class FrameBench
 
     public static void Run(TextWriter output)
     {
-        Measure(output, "spinning", withAds: false);
-        Measure(output, "ad showing", withAds: true);
+        // Plain and blurred runs alternate in an A-B-B-A order, the quickest of four each, so neither is charged
+        // for the runtime still warming up.
+        (double us, double bytes, long total, int gcs, int spinning, float speed, int blits) plain = default, blurred = default;
+        plain.us = blurred.us = double.MaxValue;
+        foreach (bool blur in new[] { false, true, true, false, false, true, true, false })
+        {
+            var r = Spinning(blur);
+            if (blur && r.us < blurred.us) blurred = r;
+            if (!blur && r.us < plain.us) plain = r;
+        }
+        output.WriteLine($"frames: {Frames} headless frames of the play scene, {plain.spinning} of them spinning (speed at the end {plain.speed:0.0} deg/frame)");
+        output.WriteLine($"frames: engine time per frame {plain.us:0.0} us (update + draw list, log to file; quickest of 4)");
+        output.WriteLine($"frames: managed bytes allocated per frame {plain.bytes:0.00} (quietest tenth; {plain.total} in all, {plain.gcs} gen-0 collections)");
+
+        output.WriteLine($"frames: with the camera blur: engine time per frame {blurred.us:0.0} us ({blurred.us - plain.us:+0.0;-0.0} us for the blur's {blurred.blits} recorded copies), " +
+            $"bytes per frame {blurred.bytes:0.00} ({blurred.gcs} gen-0 collections)");
+
+        var ads = Spinning(blurred: false, withAds: true);
+        output.WriteLine($"frames: with the banner and an interstitial showing: engine time per frame {ads.us:0.0} us, bytes per frame {ads.bytes:0.00} ({ads.total} in all, {ads.gcs} gen-0 collections)");
+
+        var rain = Raining();
+        output.WriteLine($"frames: effects page with pool pieces raining ({rain.rows} rows of 4 through a pool of 15, {rain.falling} falling at the end): " +
+            $"engine time per frame {rain.us:0.0} us, bytes per frame {rain.bytes:0.00} ({rain.total} in all, {rain.gcs} gen-0 collections)");
     }
 
-    private static void Measure(TextWriter output, string row, bool withAds)
+    private readonly record struct Figures(double us, double bytes, long total, int gcs);
+
+    /// <summary>
+    /// Runs <see cref="Frames"/> frames after <paramref name="warmUp"/> others, calling <paramref name="each"/> after
+    /// each. Bytes per frame are those of the quietest tenth of the run: the runtime's tiered compiler allocates
+    /// a little on the thread at moments of its own choosing, which says nothing about the game's frames.
+    /// </summary>
+    private static Figures Measure(EngineHost host, Action each, int warmUp = 120)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "twirlix-bench-" + Guid.NewGuid().ToString("N"));
-        var logFile = new RotatingFileLogSink(Path.Combine(dir, "logs", "Twirlix.log"), maxBytes: 64L << 20);
-        var host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench" };
-        host.MakeCurrent();
+        const int window = Frames / 10;
+        for (int i = 0; i < warmUp; i++) host.Loop.Tick(Dt);   // warm-up: JIT, first uploads, caches
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
+        long quietest = long.MaxValue, windowStart = before;
+        var clock = Stopwatch.StartNew();
+        for (int i = 1; i <= Frames; i++)
+        {
+            host.Loop.Tick(Dt);
+            each();
+            if (i % window != 0) continue;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            quietest = Math.Min(quietest, now - windowStart);
+            windowStart = now;
+        }
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Figures(clock.Elapsed.TotalMilliseconds * 1000 / Frames, (double)quietest / window, allocated, GC.CollectionCount(0) - gcBefore);
+    }
+
+    private static (double us, double bytes, long total, int gcs, int spinning, float speed, int blits) Spinning(bool blurred, bool withAds = false)
+    {
+        using var run = new BenchHost();
         if (withAds)
         {
-            host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-            SimulatedAdNetwork.Install(host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
+            run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+            SimulatedAdNetwork.Install(run.Host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
         }
-        host.RegisterScene(0, "play", b =>
+        run.Host.RegisterScene(0, "play", b =>
         {
             MainScene.Build(b);
             if (!withAds) return;
@@ -39,45 +87,45 @@ public static class FrameBench
             ads.AddComponent<AdsHelper>();
             ads.AddComponent<AdsAdmob>();
         });
-        host.LoadSceneNow(0);
+        run.Host.LoadSceneNow(0);
+        if (blurred)
+        {
+            var blur = SceneObject.FindObjectOfType<Camera>()!.GameObject.AddComponent<FastBlur>();
+            blur.blurShader = FastBlur.ShaderName;
+        }
         var spinner = SceneObject.FindObjectOfType<CubeRotater>()!;
 
         // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.
-        for (int swipe = 0; swipe < 9; swipe++) Swipe(host, Dt);
+        for (int swipe = 0; swipe < 9; swipe++) Swipe(run.Host);
         if (withAds)
         {
             AdsHelper.Instance!.ShowBanner();
             AdsHelper.Instance.ShowInterstitial();
-            if (host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial did not show");
+            if (run.Host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial did not show");
         }
-        // Warm-up: JIT, first uploads, caches; with an ad, also its countdown, during which the draw list's
-        // reused storage grows once to the ad's largest frame (the close ring's fan gains triangles).
+        // Warm-up: with an ad, also its countdown, during which the draw list's reused storage grows once to the
+        // ad's largest frame (the close ring's fan gains triangles).
         int warmUp = 120 + (withAds ? (int)(SimulatedAdNetwork.InterstitialCloseDelaySeconds / Dt) : 0);
-        for (int i = 0; i < warmUp; i++) host.Loop.Tick(Dt);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var clock = Stopwatch.StartNew();
         int spinning = 0;
-        for (int i = 0; i < Frames; i++)
-        {
-            host.Loop.Tick(Dt);
-            if (spinner.angleSpeed != 0) spinning++;
-        }
-        clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (withAds && host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial went away");
-
-        output.WriteLine($"frames ({row}): {Frames} headless frames of the play scene, {spinning} of them spinning (speed at the end {spinner.angleSpeed:0.0} deg/frame)");
-        output.WriteLine($"frames ({row}): engine time per frame {clock.Elapsed.TotalMilliseconds * 1000 / Frames:0.0} us (update + draw list, log to file)");
-        output.WriteLine($"frames ({row}): managed bytes allocated per frame {(double)allocated / Frames:0.00} ({allocated} in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections)");
-        host.Shutdown();
-        host.Release();
-        logFile.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        var f = Measure(run.Host, () => { if (spinner.angleSpeed != 0) spinning++; }, warmUp);
+        if (withAds && run.Host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial went away");
+        int blits = run.Host.Frame.Scene.Passes[0].Blits.Length;
+        return (f.us, f.bytes, f.total, f.gcs, spinning, spinner.angleSpeed, blits);
     }
 
-    private static void Swipe(EngineHost host, float dt)
+    private static (double us, double bytes, long total, int gcs, int rows, int falling) Raining()
+    {
+        using var run = new BenchHost();
+        run.Host.RegisterScene(0, "effects", EffectsScene.Build);
+        run.Host.LoadSceneNow(0);
+        var pieces = SceneObject.FindObjectOfType<FallingPieces>()!;
+        // The warm-up lets every copy of the pool fall once: a copy's first use runs its Start.
+        var f = Measure(run.Host, () => { }, warmUp: 900);
+        // A row of four every interval, through a pool of fifteen: all but the last few were taken back.
+        return (f.us, f.bytes, f.total, f.gcs, (int)(Frames * Dt / EffectsScene.RowInterval), pieces.FallingCount);
+    }
+
+    private static void Swipe(EngineHost host)
     {
         float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, r = 400;
         // From 30 degrees below the right-hand side to 150 above it: no sample crosses the left horizontal line.
@@ -88,7 +136,31 @@ public static class FrameBench
             if (step == 0) host.Input.QueuePointerDown(x, y);
             else if (step == 13) host.Input.QueuePointerUp(x, y);
             else host.Input.QueuePointerMove(x, y);
-            host.Loop.Tick(dt);
+            host.Loop.Tick(Dt);
+        }
+    }
+
+    /// <summary>A headless host over a temp folder with a log file, torn down after its run.</summary>
+    private sealed class BenchHost : IDisposable
+    {
+        private readonly string dir = Path.Combine(Path.GetTempPath(), "twirlix-bench-" + Guid.NewGuid().ToString("N"));
+        private readonly RotatingFileLogSink logFile;
+
+        public BenchHost()
+        {
+            logFile = new RotatingFileLogSink(Path.Combine(dir, "logs", "Twirlix.log"), maxBytes: 64L << 20);
+            Host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench" };
+            Host.MakeCurrent();
+        }
+
+        public EngineHost Host { get; }
+
+        public void Dispose()
+        {
+            Host.Shutdown();
+            Host.Release();
+            logFile.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

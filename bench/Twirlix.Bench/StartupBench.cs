@@ -39,7 +39,7 @@ public static class StartupBench
         (runs.Select(r => r.s).Order().ElementAt(runs.Count / 2), runs.Select(r => r.kib).Order().ElementAt(runs.Count / 2));
 
     /// <summary>Runs the program under /usr/bin/time for its wall time and peak resident size.</summary>
-    private static (double s, long kib) Measure(string display, string dll, string arguments)
+    internal static (double s, long kib) Measure(string display, string dll, string arguments)
     {
         var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%e %M\" dotnet {dll} {arguments}")
         {
@@ -57,7 +57,7 @@ public static class StartupBench
     }
 
     /// <summary>Builds a program with the same script the run command uses; returns its main assembly.</summary>
-    private static string Publish(string root, string project, string name)
+    internal static string Publish(string root, string project, string name)
     {
         var psi = new ProcessStartInfo("bash", $"tools/publish.sh {project} {name}")
         { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = root };
@@ -68,7 +68,7 @@ public static class StartupBench
         return path;
     }
 
-    private static string FindRoot()
+    internal static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
@@ -76,7 +76,7 @@ public static class StartupBench
     }
 
     /// <summary>A private Xvfb display for the runs.</summary>
-    private sealed class XDisplay : IDisposable
+    internal sealed class XDisplay : IDisposable
     {
         private readonly Process process;
         public string Name { get; }

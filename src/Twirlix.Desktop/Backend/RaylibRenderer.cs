@@ -9,9 +9,10 @@ namespace Twirlix.Desktop.Backend;
 
 /// <summary>
 /// Draws frames into the window's back buffer: each camera pass inside the letterboxed game view (textured,
-/// vertex-coloured, alpha-blended meshes in the pass's order; through the camera's image filters when it has any),
-/// the bars around the view, then the UI. The bars continue the colour-cycling background when the scene's
-/// backmost mesh is drawn with it (so the window reads as one picture), and are a dark neutral colour otherwise.
+/// vertex-coloured, alpha-blended meshes in the pass's order, spinner pictures with their motion blur; through the
+/// camera's image filters when it has any), the bars around the view, then the UI. The bars continue the
+/// colour-cycling background when the scene's backmost mesh is drawn with it (so the window reads as one picture),
+/// and are a dark neutral colour otherwise.
 /// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -23,6 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
     private readonly RaylibImageFilters filters;
+    private readonly RaylibSpinBlur spinBlur = new();
     private bool drawing;
 
     /// <summary>
@@ -178,6 +180,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        bool blurred = material != null && spinBlur.Begin(material, scale, offset);
         var world = item.World;
         int count = triangles.Length - triangles.Length % 3;
         for (int start = 0; start < count; start += MaxTrianglesPerBatch * 3)
@@ -206,6 +209,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        if (blurred) spinBlur.End();
 
         if (repeat)
         {
@@ -259,5 +263,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (drawing) Raylib.EndDrawing();
         drawing = false;
+        spinBlur.Dispose();
     }
 }

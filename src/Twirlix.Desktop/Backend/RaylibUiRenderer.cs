@@ -85,6 +85,24 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         var color = ToRaylib(text.Color);
         if (color.A == 0) return;
+        if (text.Rotation == 0f)
+        {
+            DrawTextUnturned(text, color);
+            return;
+        }
+        // rlgl turns each vertex as it is batched; target pixels have y down, so a turn counter-clockwise on
+        // screen is a negative angle here.
+        var pivot = ToTarget(text.Pivot);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        Rlgl.Rotatef(-text.Rotation, 0, 0, 1);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+        DrawTextUnturned(text, color);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawTextUnturned(in UiText text, RColor color)
+    {
         var font = fonts.Get(text.FontSize * unit, out float size, out float spacing);
         var s = text.Text.Span;
         var min = ToTarget(new Vector2(text.Min.X, text.Max.Y));     // top-left in target pixels

@@ -20,6 +20,7 @@ public static class SceneTable
         ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
         ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
         ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
+        ["effects"] = host => host.RegisterScene(0, "Effects", EffectsScene.Build),
     };
 
     // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twirlix.Engine;
+using Twirlix.Game;
 
 namespace Twirlix.Desktop.Scenes;
 
@@ -24,7 +25,8 @@ public static class TestPatternScene
         camera.BackgroundColor = new Color(0.1f, 0.1f, 0.15f);
         camera.Transform.LocalPosition = new Vector3(0, 10, 0);
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var blur = camera.GameObject.AddComponent<Blur>();
+        var blur = camera.GameObject.AddComponent<FastBlur>();
+        blur.blurShader = FastBlur.ShaderName;
         blur.Enabled = false;
 
         // 10 × 10 plane scaled to the 14.4 × 25.6 view, as the game's background planes are.
@@ -53,7 +55,7 @@ public static class TestPatternScene
     /// <summary>Logs presses, releases and keys with the frame and screen position, so scripted input can be checked.</summary>
     private sealed class InputEcho : Behaviour
     {
-        public Blur? Blur;
+        public FastBlur? Blur;
 
         protected override void Awake() => Log.Info($"test pattern: screen {Screen.Width}x{Screen.Height} at creation");
 
@@ -66,26 +68,6 @@ public static class TestPatternScene
                 if (Input.GetKeyDown(key)) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
             if (Input.GetKeyDown(Key.K)) ScreenCapture.CaptureScreenshot(CaptureName);
             if (Input.GetKeyDown(Key.B) && Blur != null) Blur.Enabled = !Blur.Enabled;
-        }
-    }
-
-    /// <summary>Blurs the camera's image at a quarter of its size: down-scale, one blur pass per axis, up-scale.</summary>
-    internal sealed class Blur : ImageFilter
-    {
-        private readonly Material material = new("Hidden/FastBlur");
-
-        protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
-        {
-            int w = source.Width >> 2, h = source.Height >> 2;
-            var a = RenderTexture.GetTemporary(w, h);
-            Graphics.Blit(source, a);
-            material.SetFloat("_Parameter", 3.5f / 4f);
-            var b = RenderTexture.GetTemporary(w, h);
-            Graphics.Blit(a, b, material, 0);
-            Graphics.Blit(b, a, material, 1);
-            RenderTexture.ReleaseTemporary(b);
-            Graphics.Blit(a, destination);
-            RenderTexture.ReleaseTemporary(a);
         }
     }
 

@@ -39,6 +39,7 @@ internal sealed class SceneRegistry
         host.World.UnloadScene();
         ActiveIndex = index;
         ActiveName = scene.name;
+        host.TimeState.levelLoadTime = host.TimeState.time;
         host.Build(scene.build);
     }
 }

@@ -14,6 +14,9 @@ public static class Time
     /// <summary>Game seconds since start-up (stands still at time scale 0).</summary>
     public static float GameTime => S.inFixedStep ? S.fixedTime : S.time;
 
+    /// <summary>Game seconds since the current scene was loaded.</summary>
+    public static float TimeSinceLevelLoad => GameTime - S.levelLoadTime;
+
     /// <summary>Real seconds since start-up, as counted by frames.</summary>
     public static float UnscaledTime => S.unscaledTime;
 

@@ -10,6 +10,7 @@ internal sealed class TimeState
     internal float fixedDeltaTime = 0.02f;
     internal float maximumDeltaTime = 1f / 3f;
     internal float fixedTime;
+    internal float levelLoadTime;
     internal bool inFixedStep;
 
     internal void BeginFrame(float realDelta)

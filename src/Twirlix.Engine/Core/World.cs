@@ -13,6 +13,9 @@ internal sealed class World
     private readonly List<Behaviour> snapshot = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<(SceneObject obj, float at)> pendingDestroy = new();
+    private readonly List<Component[]> componentScratch = new();
+    private readonly List<Transform[]> childScratch = new();
+    private int propagateDepth;
     private List<Component>? building;   // non-null while a scene builder defers creation steps
 
     internal World(EngineHost host) => this.host = host;
@@ -68,6 +71,9 @@ internal sealed class World
         if (c is Behaviour b) RefreshLive(b);
     }
 
+    private static readonly Action<Behaviour> OnEnableStep = b => b.RunOnEnable();
+    private static readonly Action<Behaviour> OnDisableStep = b => b.RunOnDisable();
+
     internal void SetEnabled(Behaviour b, bool value)
     {
         host.RequireCurrent();
@@ -84,7 +90,7 @@ internal sealed class World
         b.live = shouldLive;
         if (shouldLive)
         {
-            host.Invoke(b.RunOnEnable, b);
+            host.Invoke(OnEnableStep, b);
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -93,7 +99,7 @@ internal sealed class World
         }
         else
         {
-            host.Invoke(b.RunOnDisable, b);
+            host.Invoke(OnDisableStep, b);
         }
     }
 
@@ -112,21 +118,51 @@ internal sealed class World
     private void Propagate(GameObject go, bool active)
     {
         go.activeInHierarchy = active;
-        foreach (var c in go.components.ToArray())
+        // Snapshots, since a step may add or remove components or children, in buffers kept per depth of the
+        // walk: pooled objects are switched on and off every few frames, and that must not allocate.
+        int depth = propagateDepth++;
+        try
         {
-            if (!c.IsAlive) continue;
-            if (active)
+            int count = go.components.Count;
+            var components = Scratch(componentScratch, depth, count);
+            go.components.CopyTo(components);
+            for (int i = 0; i < count; i++)
             {
-                if (building == null) Activate(c);
+                var c = components[i];
+                if (!c.IsAlive) continue;
+                if (active)
+                {
+                    if (building == null) Activate(c);
+                }
+                else if (c is Behaviour b)
+                {
+                    RefreshLive(b);
+                    host.Coroutines.StopAll(b);
+                }
             }
-            else if (c is Behaviour b)
+            Array.Clear(components, 0, count);
+
+            count = go.Transform.children.Count;
+            var children = Scratch(childScratch, depth, count);
+            go.Transform.children.CopyTo(children);
+            for (int i = 0; i < count; i++)
             {
-                RefreshLive(b);
-                host.Coroutines.StopAll(b);
+                var child = children[i];
+                if (child.GameObject.activeSelf && !child.GameObject.destroyed) Propagate(child.GameObject, active);
             }
+            Array.Clear(children, 0, count);
         }
-        foreach (var child in go.Transform.children.ToArray())
-            if (child.GameObject.activeSelf && !child.GameObject.destroyed) Propagate(child.GameObject, active);
+        finally
+        {
+            propagateDepth--;
+        }
+    }
+
+    private static T[] Scratch<T>(List<T[]> buffers, int depth, int size)
+    {
+        while (buffers.Count <= depth) buffers.Add(Array.Empty<T>());
+        if (buffers[depth].Length < size) buffers[depth] = new T[Math.Max(size, 2 * buffers[depth].Length)];
+        return buffers[depth];
     }
 
     internal void Reparent(Transform t, Transform? newParent)

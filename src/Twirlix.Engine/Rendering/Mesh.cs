@@ -69,4 +69,47 @@ public sealed class Mesh
         }
         return new Mesh { Name = "Plane", vertices = vertices, uv = uv, colors = colors, triangles = triangles };
     }
+
+    /// <summary>
+    /// A flat ring in the x–z plane around the origin, facing +y, between <paramref name="innerRadius"/> and
+    /// <paramref name="outerRadius"/>, made of <paramref name="segments"/> steps around and <paramref name="rings"/>
+    /// bands across (so vertex-colour effects can vary with the radius). Texture coordinates map it like a
+    /// plane of side 2 × <paramref name="outerRadius"/>; vertex colours start white.
+    /// </summary>
+    public static Mesh CreateRing(float innerRadius, float outerRadius, int segments = 64, int rings = 8)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a ring needs at least three segments");
+        if (rings < 1) throw new ArgumentOutOfRangeException(nameof(rings), "a ring needs at least one band");
+        if (!(innerRadius >= 0 && outerRadius > innerRadius)) throw new ArgumentOutOfRangeException(nameof(outerRadius), "a ring needs 0 <= inner < outer");
+        int count = segments * (rings + 1);
+        var vertices = new Vector3[count];
+        var uv = new Vector2[count];
+        var colors = new Color[count];
+        for (int band = 0; band <= rings; band++)
+        {
+            float radius = innerRadius + (outerRadius - innerRadius) * band / rings;
+            for (int step = 0; step < segments; step++)
+            {
+                float angle = step * MathF.Tau / segments;
+                int i = band * segments + step;
+                vertices[i] = new Vector3(radius * MathF.Cos(angle), 0f, radius * MathF.Sin(angle));
+                uv[i] = new Vector2(vertices[i].X / (2 * outerRadius) + 0.5f, vertices[i].Z / (2 * outerRadius) + 0.5f);
+                colors[i] = Color.White;
+            }
+        }
+        var triangles = new int[segments * rings * 6];
+        int t = 0;
+        for (int band = 0; band < rings; band++)
+        {
+            for (int step = 0; step < segments; step++)
+            {
+                int next = (step + 1) % segments;
+                int a = band * segments + step, b = band * segments + next, c = a + segments, d = b + segments;
+                // Clockwise seen from +y, like the plane's faces.
+                triangles[t++] = a; triangles[t++] = b; triangles[t++] = c;
+                triangles[t++] = b; triangles[t++] = d; triangles[t++] = c;
+            }
+        }
+        return new Mesh { Name = "Ring", vertices = vertices, uv = uv, colors = colors, triangles = triangles };
+    }
 }

@@ -28,7 +28,7 @@ public enum TextEffect
 /// <summary>
 /// A text widget: the text is aligned horizontally in the widget's rectangle and centred vertically, at
 /// <see cref="FontSize"/> reference pixels times the transform's vertical scale, in <see cref="Widget.Color"/>.
-/// Rotation of the transform does not turn the text.
+/// A rotation of the transform turns the text about the transform's position.
 /// </summary>
 public class Label : Widget
 {
@@ -83,8 +83,13 @@ public class Label : Widget
         float scale = UiGeometry.ScaleY(world);
         if (scale <= 0f) return;
         var (min, max) = LocalRect;
-        var a = UiGeometry.Map(world, min.X, min.Y);
-        var b = UiGeometry.Map(world, max.X, max.Y);
+        // A turned label is laid out unturned and turned about its transform's position by the backend.
+        float turn = world.M12 == 0f && world.M21 == 0f ? 0f : MathF.Atan2(world.M12, world.M11);
+        var placed = turn == 0f ? world : world * Matrix4x4.CreateRotationZ(-turn);
+        placed.M41 = world.M41;
+        placed.M42 = world.M42;
+        var a = UiGeometry.Map(placed, min.X, min.Y);
+        var b = UiGeometry.Map(placed, max.X, max.Y);
         var effectColor = EffectColor;
         effectColor.a *= color.a;
         list.AddText(new UiText
@@ -99,6 +104,8 @@ public class Label : Widget
             EffectColor = effectColor,
             EffectDistance = EffectDistance * scale,
             Caret = caret,
+            Rotation = turn * (180f / MathF.PI),
+            Pivot = new Vector2(world.M41, world.M42),
         });
     }
 }

@@ -65,7 +65,7 @@ public struct UiQuad
 
 /// <summary>
 /// One text: the string, its size and colour, and the rectangle (reference pixels, axis-aligned) it is aligned in:
-/// horizontally by <see cref="Alignment"/>, vertically centred.
+/// horizontally by <see cref="Alignment"/>, vertically centred; then turned by <see cref="Rotation"/>.
 /// </summary>
 public struct UiText
 {
@@ -91,4 +91,8 @@ public struct UiText
     public bool Caret;
     /// <summary>Number of quads drawn before this text.</summary>
     public int QuadIndex;
+    /// <summary>Degrees, counter-clockwise on screen, by which the laid-out text turns about <see cref="Pivot"/>.</summary>
+    public float Rotation;
+    /// <summary>The point the text turns about (reference pixels), its label's position.</summary>
+    public Vector2 Pivot;
 }

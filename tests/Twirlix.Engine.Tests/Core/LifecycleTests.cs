@@ -115,6 +115,37 @@ public class LifecycleTests
         Assert.Equal(4, ticker.ticks);  // stopped for good, not paused
     }
 
+    private sealed class Quiet : Behaviour
+    {
+        public int enables, disables;
+        protected override void OnEnable() => enables++;
+        protected override void OnDisable() => disables++;
+    }
+
+    [Fact]
+    public void SwitchingATreeOnAndOff_RunsItsStepsAndAllocatesNothing()
+    {
+        using var host = new TestHost();
+        Quiet parent = null!, child = null!;
+        host.Build(b =>
+        {
+            parent = b.Create<Quiet>("pooled piece");
+            parent.GameObject.AddComponent<Quiet>();
+            child = b.Create<Quiet>("face", parent.Transform);
+        });
+        host.Step();
+        void Toggle()
+        {
+            parent.GameObject.SetActive(false);
+            parent.GameObject.SetActive(true);
+        }
+        Toggle();
+
+        Assert.Equal(0, SteadyAllocation.BytesPer(100, Toggle));
+        Assert.Equal(child.enables, child.disables + 1);
+        Assert.True(child.enables > 300, "every switch reached the child");
+    }
+
     [Fact]
     public void Destroy_IsDeferredToTheEndOfTheFrame_DestroyImmediateIsNot()
     {

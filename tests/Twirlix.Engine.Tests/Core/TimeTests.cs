@@ -40,4 +40,22 @@ public class TimeTests
         Assert.Equal(2f, Time.UnscaledDeltaTime);
         Assert.Equal(5, Time.FrameCount);
     }
+
+    [Fact]
+    public void TimeSinceLevelLoad_StartsAgainWithEachSceneLoad()
+    {
+        using var host = new TestHost(frameSeconds: 0.25f);
+        host.RegisterScene(0, "first", _ => { });
+        host.RegisterScene(1, "second", _ => { });
+        host.LoadScene(0);
+        host.Step(4);
+        Assert.Equal(1f, Time.TimeSinceLevelLoad, 4);
+
+        SceneManager.LoadScene(1);
+        host.Step(1);                                // the load lands at the end of this frame
+        Assert.Equal(0f, Time.TimeSinceLevelLoad, 4);
+        host.Step(2);
+        Assert.Equal(0.5f, Time.TimeSinceLevelLoad, 4);
+        Assert.Equal(1.75f, Time.GameTime, 4);
+    }
 }

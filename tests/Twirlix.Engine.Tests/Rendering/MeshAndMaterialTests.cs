@@ -35,6 +35,37 @@ public class MeshAndMaterialTests
     }
 
     [Fact]
+    public void CreateRing_CoversTheAnnulusFacingUpWithBandsAcrossIt()
+    {
+        const float inner = 1.5f, outer = 4f;
+        const int segments = 48, rings = 5;
+        var mesh = Mesh.CreateRing(inner, outer, segments, rings);
+        Assert.Equal(segments * (rings + 1), mesh.VertexCount);
+        Assert.All(mesh.Colors, c => Assert.Equal(Color.White, c));
+        var radii = mesh.Vertices.Select(v => MathF.Round(new Vector2(v.X, v.Z).Length(), 3)).Distinct().Order().ToArray();
+        Assert.Equal(new[] { 1.5f, 2f, 2.5f, 3f, 3.5f, 4f }, radii);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = mesh.Vertices[i];
+            Assert.Equal(0f, v.Y);
+            Assert.Equal(v.X / (2 * outer) + 0.5f, mesh.Uv[i].X, 5);
+            Assert.Equal(v.Z / (2 * outer) + 0.5f, mesh.Uv[i].Y, 5);
+        }
+
+        float area = 0f;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var n = Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]);
+            Assert.True(n.Y > 0, "every triangle faces +y with the same winding");
+            area += n.Y / 2f;
+        }
+        // The polygon's area: the ring between two regular 48-gons, no gap and no overlap.
+        Assert.Equal(segments / 2f * MathF.Sin(MathF.Tau / segments) * (outer * outer - inner * inner), area, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.CreateRing(2f, 2f));
+    }
+
+    [Fact]
     public void Material_IsSharedByReferenceAndCopiesAreIndependent()
     {
         using var host = new TestHost();

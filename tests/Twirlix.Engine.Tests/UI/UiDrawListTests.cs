@@ -116,6 +116,35 @@ public class UiDrawListTests
         Assert.Equal(new Vector2(3, 3), t.EffectDistance);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(12f, 12f)]
+    [InlineData(-30f, -30f)]
+    [InlineData(200f, -160f)]
+    public void Label_TurnedWithItsParent_KeepsTheUnturnedRectAndTurnsAboutItsPosition(float degrees, float expected)
+    {
+        using var host = UiFixture.Host();
+        host.Build(b =>
+        {
+            var parent = b.Create("parent");
+            parent.Transform.LocalPosition = new Vector3(0, 500, 0);
+            parent.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+            parent.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            var l = b.Create<Label>("title", parent.Transform);
+            l.SetSize(600, 100);
+            l.Text = "Twirlix";
+            l.FontSize = 80;
+        });
+        var t = Assert.Single(Draw(host).Texts.ToArray());
+        Assert.Equal(expected, t.Rotation, 3);
+        Assert.Equal(new Vector2(0, 500), t.Pivot);
+        Assert.Equal(120f, t.FontSize, 3);
+        Assert.Equal(-450f, t.Min.X, 3);
+        Assert.Equal(425f, t.Min.Y, 3);
+        Assert.Equal(450f, t.Max.X, 3);
+        Assert.Equal(575f, t.Max.Y, 3);
+    }
+
     [Fact]
     public void NamedSprite_DrawsItsRegion_MissingNameIsLoggedOnceAndDrawsNothing()
     {

@@ -1,0 +1,46 @@
+namespace Twirlix.Bench;
+
+/// <summary>
+/// What the camera blur costs a drawn frame in the real window (GPU work included): the test pattern run for a
+/// short and a long number of frames without vsync, plain and with its blur switched on (B) from the first
+/// frame; the difference of the two lengths, over the extra frames, is one frame's time without start-up.
+/// </summary>
+public static class BlurWindowBench
+{
+    private const int Short = 60, Long = 660, Runs = 5;
+
+    public static void Run(TextWriter output)
+    {
+        var root = StartupBench.FindRoot();
+        var game = StartupBench.Publish(root, "src/Twirlix.Desktop", "Twirlix");
+        var data = Path.Combine(Path.GetTempPath(), "twirlix-blur-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var replay = Path.Combine(data, "blur.replay");
+        File.WriteAllText(replay, "1 key B\n");
+        try
+        {
+            using var display = StartupBench.XDisplay.Start();
+            double Frame(bool blurred)
+            {
+                string Args(int frames) => $"--data-dir {data} --scene testpattern --window 540x960 --fixed-step --frames {frames}" +
+                    (blurred ? $" --replay {replay}" : "");
+                StartupBench.Measure(display.Name, game, Args(Short));   // fills the art cache, warms the disk
+                var perFrame = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    double shortRun = StartupBench.Measure(display.Name, game, Args(Short)).s;
+                    double longRun = StartupBench.Measure(display.Name, game, Args(Long)).s;
+                    perFrame.Add((longRun - shortRun) * 1000 / (Long - Short));
+                }
+                return perFrame.Order().ElementAt(Runs / 2);
+            }
+            double plain = Frame(blurred: false), blurredFrame = Frame(blurred: true);
+            output.WriteLine($"blur: window frame at 540x960 without vsync, median of {Runs}: plain {plain:0.00} ms, with the camera blur {blurredFrame:0.00} ms " +
+                $"({blurredFrame - plain:+0.00;-0.00} ms for the quarter-size copy, two blur passes and the copy back; this machine's GL)");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
