@@ -141,7 +141,6 @@ public static class MainScene
         plane.Transform.LocalScale = new Vector3(SpinnerSize / 10f, 1, SpinnerSize / 10f);
         plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10);
         spinner.rotateTarget = plane.Transform;
-        plane.AddComponent<SpinBlur>().spinner = spinner;   // each copy blurs by its own spinner
         template.SetActive(false);
         return template;
     }
