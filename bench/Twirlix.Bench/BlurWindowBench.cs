@@ -11,15 +11,14 @@ public static class BlurWindowBench
 
     public static void Run(TextWriter output)
     {
-        var root = StartupBench.FindRoot();
-        var game = StartupBench.Publish(root, "src/Twirlix.Desktop", "Twirlix");
+        var game = BenchSupport.Publish("src/Twirlix.Desktop", "Twirlix");
         var data = Path.Combine(Path.GetTempPath(), "twirlix-blur-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var replay = Path.Combine(data, "blur.replay");
         File.WriteAllText(replay, "1 key B\n");
         try
         {
-            using var display = StartupBench.XDisplay.Start();
+            using var display = XDisplay.Start();
             double Frame(bool blurred)
             {
                 string Args(int frames) => $"--data-dir {data} --scene testpattern --window 540x960 --fixed-step --frames {frames}" +

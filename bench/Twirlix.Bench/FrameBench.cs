@@ -6,14 +6,16 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// Steady frames headless, with the log writing to its file as in a real run: engine time per frame (updates
-/// and draw-list building, no GPU) and managed bytes allocated per frame. Rows: the play scene while the
-/// spinner spins, the same with the camera blur on, the same with the banner and an interstitial of the
+/// and draw-list building, no GPU) and managed bytes allocated per frame. Rows: the main scene while the
+/// spinner spins in the play state (the tutorial the first entry shows closed with help, as a player does),
+/// the same with the camera blur on, the same with the banner and an interstitial of the
 /// simulated ad network on screen, and the effects page with pool pieces raining down.
 /// </summary>
 public static class FrameBench
 {
     private const int Frames = 10_000;
     private const float Dt = 1f / 60f;
+    private const int Width = 540, Height = 960;
 
     public static void Run(TextWriter output)
     {
@@ -27,7 +29,7 @@ public static class FrameBench
             if (blur && r.us < blurred.us) blurred = r;
             if (!blur && r.us < plain.us) plain = r;
         }
-        output.WriteLine($"frames: {Frames} headless frames of the play scene, {plain.spinning} of them spinning (speed at the end {plain.speed:0.0} deg/frame)");
+        output.WriteLine($"frames: {Frames} headless frames of the main scene at {Width}x{Height}, {plain.spinning} of them spinning (speed at the end {plain.speed:0.0} deg/frame)");
         output.WriteLine($"frames: engine time per frame {plain.us:0.0} us (update + draw list, log to file; quickest of 4)");
         output.WriteLine($"frames: managed bytes allocated per frame {plain.bytes:0.00} (quietest tenth; {plain.total} in all, {plain.gcs} gen-0 collections)");
 
@@ -79,28 +81,27 @@ public static class FrameBench
             run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
             SimulatedAdNetwork.Install(run.Host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
         }
-        run.Host.RegisterScene(0, "play", b =>
-        {
-            MainScene.Build(b);
-            if (!withAds) return;
-            var ads = b.Create("Ads");
-            ads.AddComponent<AdsHelper>();
-            ads.AddComponent<AdsAdmob>();
-        });
+        run.Host.RegisterScene(0, MainScene.Name, MainScene.Build);
         run.Host.LoadSceneNow(0);
+        for (int i = 0; i < 30; i++) run.Host.Loop.Tick(Dt);
+        run.Host.Input.QueueKeyDown(Key.Enter);     // play
+        run.Host.Input.QueueKeyUp(Key.Enter);
+        run.Host.Loop.Tick(Dt);
+        Click(run.Host, MainScene.HelpButton);      // closes the tutorial
         if (blurred)
         {
             var blur = SceneObject.FindObjectOfType<Camera>()!.GameObject.AddComponent<FastBlur>();
             blur.blurShader = FastBlur.ShaderName;
         }
-        var spinner = SceneObject.FindObjectOfType<CubeRotater>()!;
+        var spinner = SceneObject.FindObjectOfType<GameScene>()!.currentCube!;
 
         // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.
         for (int swipe = 0; swipe < 9; swipe++) Swipe(run.Host);
         if (withAds)
         {
             AdsHelper.Instance!.ShowBanner();
-            AdsHelper.Instance.ShowInterstitial();
+            AdsHelper.Instance.ShowInterstitial();   // the second request since start-up: stopped by the helper
+            AdsHelper.Instance.ShowInterstitial();   // the third reaches the network
             if (run.Host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial did not show");
         }
         // Warm-up: with an ad, also its countdown, during which the draw list's reused storage grows once to the
@@ -125,9 +126,19 @@ public static class FrameBench
         return (f.us, f.bytes, f.total, f.gcs, (int)(Frames * Dt / EffectsScene.RowInterval), pieces.FallingCount);
     }
 
+    private static void Click(EngineHost host, System.Numerics.Vector2 reference)
+    {
+        float scale = host.ScreenWidth / (float)Screen.ReferenceWidth;
+        float x = host.ScreenWidth / 2f + reference.X * scale, y = host.ScreenHeight / 2f + reference.Y * scale;
+        host.Input.QueuePointerDown(x, y);
+        host.Loop.Tick(Dt);
+        host.Input.QueuePointerUp(x, y);
+        host.Loop.Tick(Dt);
+    }
+
     private static void Swipe(EngineHost host)
     {
-        float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, r = 400;
+        float cx = host.ScreenWidth / 2f, cy = host.ScreenHeight / 2f, r = host.ScreenWidth / 3f;
         // From 30 degrees below the right-hand side to 150 above it: no sample crosses the left horizontal line.
         for (int step = 0; step <= 13; step++)
         {
@@ -149,7 +160,7 @@ public static class FrameBench
         public BenchHost()
         {
             logFile = new RotatingFileLogSink(Path.Combine(dir, "logs", "Twirlix.log"), maxBytes: 64L << 20);
-            Host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench" };
+            Host = new EngineHost(dir, logSinks: new ILogSink[] { logFile }) { Platform = "Bench", ScreenWidth = Width, ScreenHeight = Height };
             Host.MakeCurrent();
         }
 

@@ -13,9 +13,8 @@ public static class StartupBench
 
     public static void Run(TextWriter output)
     {
-        var root = FindRoot();
-        var game = Publish(root, "src/Twirlix.Desktop", "Twirlix");
-        var bare = Publish(root, "bench/BareRaylib", "BareRaylib");
+        var game = BenchSupport.Publish("src/Twirlix.Desktop", "Twirlix");
+        var bare = BenchSupport.Publish("bench/BareRaylib", "BareRaylib");
         var data = Path.Combine(Path.GetTempPath(), "twirlix-startup-" + Guid.NewGuid().ToString("N"));
 
         using var display = XDisplay.Start();
@@ -54,52 +53,5 @@ public static class StartupBench
         p.WaitForExit();
         var parts = lines[^1].Trim().Split(' ');
         return (double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), long.Parse(parts[1]));
-    }
-
-    /// <summary>Builds a program with the same script the run command uses; returns its main assembly.</summary>
-    internal static string Publish(string root, string project, string name)
-    {
-        var psi = new ProcessStartInfo("bash", $"tools/publish.sh {project} {name}")
-        { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = root };
-        using var p = Process.Start(psi)!;
-        var path = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed");
-        return path;
-    }
-
-    internal static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("run the benchmark from inside the repository");
-    }
-
-    /// <summary>A private Xvfb display for the runs.</summary>
-    internal sealed class XDisplay : IDisposable
-    {
-        private readonly Process process;
-        public string Name { get; }
-
-        private XDisplay(Process process, string name)
-        {
-            this.process = process;
-            Name = name;
-        }
-
-        public static XDisplay Start()
-        {
-            var name = $":{Random.Shared.Next(200, 900)}";
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1280x1024x24 -nolisten tcp")
-            { RedirectStandardError = true, UseShellExecute = false })!;
-            Thread.Sleep(800);
-            return new XDisplay(p, name);
-        }
-
-        public void Dispose()
-        {
-            try { process.Kill(); process.WaitForExit(2000); } catch (InvalidOperationException) { }
-            process.Dispose();
-        }
     }
 }

@@ -1,43 +1,80 @@
 using System.Diagnostics;
-using Twirlix.Desktop.Backend;
-using Twirlix.Desktop.Host;
-using Twirlix.Desktop.Scenes;
-using Twirlix.Desktop.Settings;
+using System.Runtime.InteropServices;
 using Twirlix.Engine;
 using Twirlix.Game;
 
 namespace Twirlix.Desktop;
 
-/// <summary>Entry point of the desktop game: settings, data folder, log, host, window, frame loop.</summary>
+/// <summary>
+/// Entry point of the desktop game: settings, data folder, log, host, window, frame loop. Every way the
+/// program can fail ends in one line on standard error that says what to do, the same line in the log when
+/// there is one, and an exit code: 0 normal end, 1 a crash or a screenshot not written, 2 a usage or set-up problem.
+/// </summary>
 public static class Program
 {
     private const float FixedStepSeconds = 1f / 60f;
+    private const int Crashed = 1;
 
-    /// <summary>Starts the game; exit code 0 when it ends normally, 2 for a bad command line, replay or settings file.</summary>
+    // Set by SIGTERM or Ctrl-C: the frame loop ends after its frame and the program quits as if closed.
+    private static volatile bool quitSignal;
+
+    /// <summary>Starts the game and returns its exit code.</summary>
     public static int Main(string[] args)
     {
-        CommandLine cli;
-        DesktopSettings settings;
-        ReplayScript? replay;
-        Action<EngineHost> registerScenes;
-        string dataFolder;
-        RotatingFileLogSink? fileLog = null;
-        EngineHost host;
         // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
         // and sounds are made on others as soon as the host exists, while this thread opens the window.
         var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
+        CommandLine cli;
+        try { cli = CommandLine.Parse(args); }
+        catch (UsageException e) { return Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode); }
+        if (cli.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
+        var hint = cli.DataDir != null ? "choose another folder with --data-dir"
+            : "set XDG_DATA_HOME to a folder you can write, or choose one with --data-dir";
+        DataFolderLock? claim;
+        try { claim = DataFolderLock.TryAcquire(dataFolder); }
+        catch (StorageException e) { return Stop(null, $"{e.Message}; {hint}", UsageException.ExitCode); }
+        using var folderLock = claim;
+        var logPath = DesktopPaths.LogFile(dataFolder);
+        if (folderLock == null)
+        {
+            var busy = $"Twirlix is already running with this data folder ({dataFolder}); close it first, or {hint}";
+            return Stop(TryOpenLog(logPath), busy, UsageException.ExitCode);
+        }
+
+        RotatingFileLogSink fileLog;
+        try { fileLog = new RotatingFileLogSink(logPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Stop(null, $"the log file {logPath} cannot be opened ({StorageException.Reason(e)}); {hint}", UsageException.ExitCode);
+        }
+        using var log = fileLog;
+        var sinks = new List<ILogSink> { fileLog };
+        if (cli.Verbose) sinks.Add(new ConsoleLogSink());
+        var report = new LogHub();
+        foreach (var sink in sinks) report.AddSink(sink);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.
+            Stop(report, $"crashed: {e.ExceptionObject}", Crashed, logPath);
+            fileLog.Dispose();
+            Environment.Exit(Crashed);
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+
+        EngineHost host;
+        DesktopSettings settings;
+        ReplayScript? replay;
+        Action<EngineHost> registerScenes;
+        DisplayCheck display;
         try
         {
-            cli = CommandLine.Parse(args);
-            if (cli.Help)
-            {
-                Console.Out.Write(CommandLine.Usage);
-                return 0;
-            }
-            dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
-            fileLog = new RotatingFileLogSink(DesktopPaths.LogFile(dataFolder));
-            var sinks = new List<ILogSink> { fileLog };
-            if (cli.Verbose) sinks.Add(new ConsoleLogSink());
             // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
             // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
             host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
@@ -53,24 +90,30 @@ public static class Program
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
             SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
             PromoteSettings.URL_Prefix = PromotionSettings.ReadUrlPrefix(settings.Values);
+            LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
+            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
         }
-        catch (UsageException e)
-        {
-            fileLog?.Dispose();
-            Console.Error.WriteLine($"Twirlix: {e.Message}");
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return UsageException.ExitCode;
-        }
+        catch (UsageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
+        catch (StorageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
+        catch (Exception e) { return Stop(report, $"crashed: {e}", Crashed, logPath); }
 
-        using var log = fileLog;
+        using var displayConnection = display;
         host.MakeCurrent();
+        foreach (var warning in settings.Warnings)
+        {
+            host.Log.Warning(warning);
+            Console.Error.WriteLine($"Twirlix: warning: {warning}");
+        }
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        host.Log.Info($"Leaderboard: {LeaderboardSettings.Current}");
+        WindowScreenshots screenshots;
         try
         {
             var audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+            var fontFolders = settings.FontFolder != null ? new[] { settings.FontFolder } : RaylibFonts.SystemFontFolders().ToArray();
             using var window = new RaylibWindow(settings.Window, vsync: !cli.FixedStep);
             using var textures = new RaylibTextureCache();
-            using var ui = new RaylibUiRenderer(textures, host.Log);
+            using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
             using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening);
@@ -80,19 +123,58 @@ public static class Program
             registerScenes(host);
             DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
-            Run(host, window, renderer, new RaylibInput(replay), audio, new WindowScreenshots(cli.Screenshots, host.Log), cli);
+            screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
+            Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli);
             host.MakeCurrent();
             host.Shutdown();
-            host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
-            return 0;
         }
         catch (Exception e)
         {
-            host.Log.Exception(e);
-            host.Log.Flush();
-            Console.Error.WriteLine($"Twirlix: {e.Message}");
-            return 1;
+            // The window and the device are closed by now: nothing writes to the log after this line.
+            return Stop(host.Log, $"crashed: {e}", Crashed, logPath);
         }
+        host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
+        if (screenshots.Failed > 0)
+            return Stop(host.Log, $"{screenshots.Failed} of {cli.Screenshots.Count} screenshots were not written (the log says why)", Crashed);
+        host.Log.Flush();
+        return 0;
+    }
+
+    /// <summary>
+    /// Reports why the program stops: one line on standard error and, when there is a log, the same line (a crash
+    /// with its stack trace) as its last, flushed before the exit. Returns <paramref name="exitCode"/>.
+    /// </summary>
+    private static int Stop(LogHub? log, string message, int exitCode, string? logPath = null)
+    {
+        if (log != null)
+        {
+            log.Error(message);
+            log.Flush();
+        }
+        // A crash's first line is enough on the terminal; the whole report is in the log.
+        var line = message.Split('\n')[0].TrimEnd('\r');
+        if (logPath != null && line != message) line += $" (the log {logPath} has the details)";
+        Console.Error.WriteLine(line.StartsWith("Twirlix ", StringComparison.Ordinal) ? line : $"Twirlix: {line}");
+        return exitCode;
+    }
+
+    /// <summary>The log of the program already running in the folder, to append one line to; null if it cannot be opened.</summary>
+    private static LogHub? TryOpenLog(string logPath)
+    {
+        try
+        {
+            var hub = new LogHub();
+            hub.AddSink(new RotatingFileLogSink(logPath));
+            return hub;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        // The first signal asks for a normal quit; a second one, if the program does not end, is not held back.
+        context.Cancel = !quitSignal;
+        quitSignal = true;
     }
 
     /// <summary>
@@ -101,18 +183,18 @@ public static class Program
     ///    (or the replay script's events of this frame) are queued for the host;
     /// 2. tick: the engine runs the whole frame and draws it into the back buffer, with the real time elapsed,
     ///    or exactly 1/60 s under --fixed-step so runs repeat;
-    /// 3. audio: the device takes what the mixer made this frame;
+    /// 3. audio: reports a failure of the sound card's thread, which pulls the mixer on its own;
     /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
     ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
-    /// 6. quit: when the window is closed, the game quits, or --frames frames have run.
+    /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
     /// </summary>
     private static void Run(EngineHost host, RaylibWindow window, RaylibRenderer renderer, RaylibInput input,
         RaylibAudioDevice audio, WindowScreenshots screenshots, CommandLine cli)
     {
         var clock = Stopwatch.StartNew();
         var focus = new WindowFocus();
-        var keys = new DesktopKeys(DesktopPaths.PicturesFolder(Environment.GetEnvironmentVariable), host.Log);
+        var keys = new DesktopKeys(PicturesFolder.Find(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
         for (int frame = 1; ; frame++)
         {
@@ -133,7 +215,7 @@ public static class Program
             window.SetTargetFrameRate(Time.TargetFrameRate);
             renderer.Present();
 
-            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames) break;
+            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal) break;
         }
         screenshots.ReportMissed();
     }

@@ -1,21 +1,24 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The desktop's own keys, read after each frame from the keys the game saw (so a replay presses them too):
-/// F11 switches between the window and full screen, F12 saves the game view as a PNG in the pictures folder and
-/// logs where.
+/// F11 switches between the window and full screen, F12 saves the game view as a PNG in a "Twirlix" folder of
+/// the user's pictures folder and logs where.
 /// </summary>
 public sealed class DesktopKeys
 {
-    private readonly string picturesFolder;
+    private readonly string? folder;
     private readonly LogHub log;
 
-    /// <summary>Saves screenshots into <paramref name="picturesFolder"/> (made when first needed) and logs to <paramref name="log"/>.</summary>
-    public DesktopKeys(string picturesFolder, LogHub log)
+    /// <summary>
+    /// Saves screenshots under <paramref name="picturesFolder"/> (null: there is none, and F12 says so in the log)
+    /// and logs to <paramref name="log"/>.
+    /// </summary>
+    public DesktopKeys(string? picturesFolder, LogHub log)
     {
-        this.picturesFolder = picturesFolder;
+        folder = picturesFolder == null ? null : Path.Combine(picturesFolder, DesktopPaths.AppName);
         this.log = log;
     }
 
@@ -28,18 +31,23 @@ public sealed class DesktopKeys
 
     private void SaveScreenshot(Texture2D frame)
     {
+        if (folder == null)
+        {
+            log.Error("Screenshot not saved: there is no pictures folder (no home folder)");
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(picturesFolder);
+            Directory.CreateDirectory(folder);
             var stem = "Twirlix-" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
-            var path = Path.Combine(picturesFolder, stem + ".png");
-            for (int n = 2; File.Exists(path); n++) path = Path.Combine(picturesFolder, $"{stem}-{n}.png");
+            var path = Path.Combine(folder, stem + ".png");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
             File.WriteAllBytes(path, PictureCodec.EncodePng(frame));
             log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Screenshot could not be saved in {picturesFolder}: {e.Message}");
+            log.Error($"Screenshot could not be saved in {folder}: {e.Message}");
         }
     }
 }

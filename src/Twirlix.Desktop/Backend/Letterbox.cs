@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Where the game view sits in the window: the largest rectangle of the reference screen's aspect centred

@@ -1,4 +1,4 @@
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// A picture's mipmap levels, each half the size of the one before down to 1 × 1, laid out one after another

@@ -1,6 +1,6 @@
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Turns window pointer events (mouse or replay script) into game input. A press on the bars outside the game

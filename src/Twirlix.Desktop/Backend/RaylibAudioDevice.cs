@@ -3,36 +3,29 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
-/// Pushes the engine mixer's output to the sound card through a Raylib audio stream (44100 Hz, float
-/// stereo). The mixer runs on the main thread only: after each frame <see cref="Update"/> tops a small
-/// queue up to about three frames of sound, and the card's thread drains the queue. Without a sound
-/// device the game runs silently. One device at a time.
+/// Plays the engine mixer's output on the sound card through a Raylib audio stream (44100 Hz, float
+/// stereo). The card's own thread pulls each buffer straight from the mixer when it needs one, so a slow
+/// frame of the game never leaves the card without sound; the game's thread only changes the sources.
+/// Without a sound device the game runs silently. One device at a time.
 /// </summary>
 /// <remarks>
-/// Raylib's own double buffer (refilled with UpdateAudioStream when IsAudioStreamProcessed) was tried
-/// first: with 23 ms halves and the main loop's ~17 ms beat, the card drained the second half before
-/// the first came back often enough to drop 100-300 frames per couple of seconds. A queue topped up
-/// every frame has the same latency and 36 ms of slack.
+/// Feeding the card from the frame loop (once per frame, through a queue) left a hole of silence whenever a
+/// frame took longer than the queue held, audible as a click on every slow frame.
 /// </remarks>
 public sealed class RaylibAudioDevice : IDisposable
 {
-    // 46 ms queued ahead of the card: sound trails the picture by under three frames, and a frame may
-    // come 36 ms late (the queue minus one 10 ms pull of the card) before the card would starve.
-    private const int TargetFrames = 2048;
-    private const int QueueFrames = 4096;   // power of two, room for the target plus one pull
-
     // The card's callback has no context argument, so the open device is reached through a static.
     private static RaylibAudioDevice? active;
 
     private readonly AudioMixer mixer;
-    private readonly float[] queue = new float[QueueFrames * 2];
+    private readonly LogHub log;
     private readonly AudioStream stream;
     private readonly bool open;
-    private long written;   // frames; advanced by the main thread only
-    private long read;      // frames; advanced by the card's thread only
+    private Exception? failure;     // set by the card's thread, reported by the game's
+    private bool reported;
     private bool disposed;
 
     /// <summary>
@@ -42,6 +35,7 @@ public sealed class RaylibAudioDevice : IDisposable
     public unsafe RaylibAudioDevice(AudioMixer mixer, LogHub log, Task<AudioStream?> opening)
     {
         this.mixer = mixer;
+        this.log = log;
         if (opening.GetAwaiter().GetResult() is not { } valid)
         {
             log.Warning("Audio: no audio device; the game runs silently.");
@@ -49,7 +43,6 @@ public sealed class RaylibAudioDevice : IDisposable
         }
         stream = valid;
         open = true;
-        TopUp();   // queue sound before the card first asks
         active = this;
         Raylib.SetAudioStreamCallback(stream, &Pull);
         Raylib.PlayAudioStream(stream);
@@ -73,38 +66,32 @@ public sealed class RaylibAudioDevice : IDisposable
         return null;
     }
 
-    /// <summary>Once per frame, after the frame: mixes just enough new sound to refill the queue.</summary>
+    /// <summary>Once per frame on the game's thread: reports, once, a failure of the card's thread.</summary>
     public void Update()
     {
-        if (open && !disposed) TopUp();
+        if (reported || Volatile.Read(ref failure) is not { } e) return;
+        reported = true;
+        log.Error($"Audio: the mixer failed on the sound card's thread, the game goes on silently: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
-    private void TopUp()
-    {
-        int frames = (int)Math.Max(0, TargetFrames - (written - Volatile.Read(ref read)));
-        if (frames == 0) return;
-        int start = (int)(written & (QueueFrames - 1));
-        int first = Math.Min(frames, QueueFrames - start);
-        mixer.Mix(queue.AsSpan(start * 2, first * 2));
-        if (frames > first) mixer.Mix(queue.AsSpan(0, (frames - first) * 2));
-        Volatile.Write(ref written, written + frames);   // publish only once the samples are in place
-    }
-
-    /// <summary>Runs on the card's thread: copies queued frames out, and silence for any the queue lacks.</summary>
+    /// <summary>Runs on the card's thread: mixes the frames the card asks for, straight into its buffer.</summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static unsafe void Pull(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames * 2);
         var device = active;
-        if (device == null) { output.Clear(); return; }
-        long from = device.read;
-        int available = (int)Math.Min(frames, Volatile.Read(ref device.written) - from);
-        int start = (int)(from & (QueueFrames - 1));
-        int first = Math.Min(available, QueueFrames - start);
-        device.queue.AsSpan(start * 2, first * 2).CopyTo(output);
-        device.queue.AsSpan(0, (available - first) * 2).CopyTo(output[(first * 2)..]);
-        output[(available * 2)..].Clear();   // an underrun plays silence, never stale sound
-        Volatile.Write(ref device.read, from + available);
+        if (device == null || device.failure != null)
+        {
+            output.Clear();
+            return;
+        }
+        // An exception must not cross into native code: it would end the process.
+        try { device.mixer.Mix(output); }
+        catch (Exception e)
+        {
+            output.Clear();
+            Volatile.Write(ref device.failure, e);
+        }
     }
 
     /// <summary>Stops the stream and closes the device.</summary>

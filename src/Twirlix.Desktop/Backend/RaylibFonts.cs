@@ -1,11 +1,13 @@
 using Raylib_cs;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The UI's TrueType font, found among the system's fonts and rasterised once per displayed pixel size, so
-/// every size is drawn from glyphs made for it. Without a usable font file the built-in font stands in.
+/// every size is drawn from glyphs made for it. Each candidate file is checked (<see cref="TrueTypeCheck"/>)
+/// before the rasteriser reads it; a bad one is skipped with one warning naming it, and without a usable
+/// font file the built-in font stands in.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
 {
@@ -28,27 +30,53 @@ public sealed class RaylibFonts : IDisposable
         .ToArray();
 
     private const int GlyphPadding = 4;
+    private const long MaxFontBytes = 64 << 20;   // far above any text font; a bigger file is not one
     private readonly LogHub log;
     private readonly Dictionary<int, (Font font, bool extended)> bySize = new();
     private readonly List<(int size, bool extended)> missing = new();
-    // The search of the font folders and the file read run on a worker from the start, beside the window.
-    private readonly Task<(string? path, byte[]? data)> found;
+    // The search of the font folders, the file read and its check run on a worker from the start, beside the window.
+    private readonly Task<(string? path, byte[]? data, List<string> skipped)> found;
+    private readonly string folderNames;
     private bool resolved;
     private string? path;
     private byte[]? data;
     private Font builtIn;
 
-    /// <summary>Creates the cache and starts looking for the font file.</summary>
-    public RaylibFonts(LogHub log)
+    /// <summary>Creates the cache and starts looking for the font file in <paramref name="folders"/>.</summary>
+    public RaylibFonts(LogHub log, IReadOnlyList<string> folders)
     {
         this.log = log;
-        found = Task.Run(() =>
+        folderNames = folders.Count == 0 ? "no font folder" : string.Join(", ", folders);
+        found = Task.Run(() => FirstUsable(FindFontFiles(folders)));
+    }
+
+    /// <summary>The first file that can be read and passes the check, and a line for each one skipped before it.</summary>
+    private static (string? path, byte[]? data, List<string> skipped) FirstUsable(IEnumerable<string> files)
+    {
+        var skipped = new List<string>();
+        foreach (var file in files)
         {
-            var file = FindFontFile(SystemFontFolders());
-            try { return (file, file == null ? null : File.ReadAllBytes(file)); }
-            catch (IOException) { return (file, null); }
-            catch (UnauthorizedAccessException) { return (file, null); }
-        });
+            string? problem;
+            byte[]? data = null;
+            try
+            {
+                // A pipe or a device under a font's name would block or never end: only regular lengths are read.
+                long length = new FileInfo(file).Length;
+                problem = length == 0 ? "the file is empty" : length > MaxFontBytes ? "the file is too large for a font" : null;
+                if (problem == null)
+                {
+                    data = File.ReadAllBytes(file);
+                    problem = TrueTypeCheck.Problem(data);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"it cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)})";
+            }
+            if (problem == null) return (file, data, skipped);
+            skipped.Add($"UI font: skipped {file}: {problem}");
+        }
+        return (null, null, skipped);
     }
 
     /// <summary>The loaded font file, or null while the built-in font is used.</summary>
@@ -144,11 +172,15 @@ public sealed class RaylibFonts : IDisposable
             Glyphs = (GlyphInfo*)made.glyphs,
             Recs = (Rectangle*)made.recs,
         };
-        if (made.glyphs != 0 && made.atlas.Width > 0) font.Texture = Raylib.LoadTextureFromImage(made.atlas);
+        if (data != null && made.glyphs != 0 && made.atlas.Width > 0) font.Texture = Raylib.LoadTextureFromImage(made.atlas);
         if (made.atlas.Width > 0) Raylib.UnloadImage(made.atlas);
-        if (font.Glyphs == null || font.Recs == null || font.Texture.Id == 0)
+        if (data == null || font.Glyphs == null || font.Recs == null || font.Texture.Id == 0)
         {
-            log.Warning($"UI font: could not load {path}, using the built-in font");
+            if (font.Texture.Id != 0) Raylib.UnloadTexture(font.Texture);
+            if (font.Glyphs != null) Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            if (font.Recs != null) Raylib.MemFree(font.Recs);
+            // Sizes made side by side fail together: one line for the file, not one per size.
+            if (data != null) log.Warning($"UI font: {path} could not be rasterised, using the built-in font");
             data = null;
             path = null;
             return;
@@ -162,10 +194,10 @@ public sealed class RaylibFonts : IDisposable
     {
         resolved = true;
         builtIn = Raylib.GetFontDefault();
-        (path, data) = found.GetAwaiter().GetResult();
-        if (data == null) path = null;
+        (path, data, var skipped) = found.GetAwaiter().GetResult();
+        foreach (var line in skipped) log.Warning(line);
         if (path != null) log.Info($"UI font: {path}");
-        else log.Warning("UI font: no TrueType font (DejaVu, Noto, Liberation, FreeSans...) in the system font folders, using the built-in font");
+        else log.Warning($"UI font: no usable TrueType font (DejaVu, Noto, Liberation, FreeSans...) in {folderNames}, using the built-in font");
     }
 
     /// <summary>The usual font folders of Linux, macOS and Windows that exist on this machine.</summary>
@@ -182,24 +214,26 @@ public sealed class RaylibFonts : IDisposable
         return candidates.Where(Directory.Exists);
     }
 
-    /// <summary>The best preferred font file under the folders (searched recursively), or null.</summary>
-    public static string? FindFontFile(IEnumerable<string> folders)
+    /// <summary>The preferred font files under the folders (searched recursively), best first.</summary>
+    public static IEnumerable<string> FindFontFiles(IEnumerable<string> folders)
     {
-        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var found = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
         foreach (var folder in folders)
         {
             try
             {
                 foreach (var file in Directory.EnumerateFiles(folder, "*.ttf", options))
-                    found.TryAdd(Path.GetFileName(file), file);
+                {
+                    var name = Path.GetFileName(file);
+                    if (!found.TryGetValue(name, out var copies)) found[name] = copies = new List<string>();
+                    copies.Add(file);
+                }
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        foreach (var name in PreferredFiles)
-            if (found.TryGetValue(name, out var file)) return file;
-        return null;
+        return PreferredFiles.SelectMany(name => found.TryGetValue(name, out var copies) ? copies : Enumerable.Empty<string>());
     }
 
     /// <summary>Frees every loaded size (the built-in font stays with the window).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Carries out the blits that cameras' image filters recorded: a GPU render texture per engine target, plain

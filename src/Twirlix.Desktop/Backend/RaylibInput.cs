@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Feeds the host's input once per frame, before the frame runs: the left mouse button and pointer (or, under

@@ -5,14 +5,14 @@ using EngineColor = Twirlix.Engine.Color;
 using EngineTexture = Twirlix.Engine.Texture2D;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Draws frames into the window's back buffer: each camera pass inside the letterboxed game view (textured,
 /// vertex-coloured, alpha-blended meshes in the pass's order, spinner pictures with their motion blur; through the
 /// camera's image filters when it has any), the bars around the view, then the UI. The bars continue the
-/// colour-cycling background when the scene's backmost mesh is drawn with it (so the window reads as one picture),
-/// and are a dark neutral colour otherwise.
+/// colour-cycling background when the scene's backmost mesh is drawn with it (so the window reads as one
+/// picture), and are a dark neutral colour otherwise.
 /// The frame stays readable (<see cref="ReadFrame"/>, <see cref="ReadWindow"/>) until <see cref="Present"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Twirlix.Engine;
 using Material = Twirlix.Engine.Material;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The spinner pictures' motion blur ("Twirlix/SpinBlur"): each pixel averages the main texture along the arc it

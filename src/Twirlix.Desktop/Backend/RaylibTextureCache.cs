@@ -1,7 +1,7 @@
 using Raylib_cs;
 using EngineTexture = Twirlix.Engine.Texture2D;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// GPU copies of engine pictures, uploaded on first use and again when the picture's version changes.

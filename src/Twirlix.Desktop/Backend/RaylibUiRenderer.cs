@@ -3,7 +3,7 @@ using Raylib_cs;
 using Twirlix.Engine;
 using RColor = Raylib_cs.Color;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Draws the UI part of a frame (quads and texts in reference pixels) into the current target, in 2D target
@@ -17,11 +17,11 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly RaylibFonts fonts;
     private float originX, originY, unit;
 
-    /// <summary>Creates the UI pass; text fonts are found and loaded on first use.</summary>
-    public RaylibUiRenderer(RaylibTextureCache textures, LogHub log)
+    /// <summary>Creates the UI pass; the text font is looked for in <paramref name="fontFolders"/> from now and loaded on first use.</summary>
+    public RaylibUiRenderer(RaylibTextureCache textures, LogHub log, IReadOnlyList<string> fontFolders)
     {
         this.textures = textures;
-        fonts = new RaylibFonts(log);
+        fonts = new RaylibFonts(log, fontFolders);
     }
 
     /// <summary>The font file in use, once the first text was drawn (null for the built-in font).</summary>

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Twirlix.Desktop.Settings;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>The game's resizable window: opening with the best available settings, its letterbox, frame pacing.</summary>
 public sealed class RaylibWindow : IDisposable
@@ -55,11 +54,11 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    /// <summary>Puts <paramref name="text"/> on the system clipboard (on X11 it stays there while the window is open).</summary>
-    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
-
     /// <summary>Switches between the window and a borderless full screen on its monitor (the game letterboxes to either).</summary>
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard (on X11 it stays there while the window is open).</summary>
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
     /// <summary>Closes the window.</summary>
     public void Dispose()

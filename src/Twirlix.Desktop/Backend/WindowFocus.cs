@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Tells the ad network when the window goes to the background (focus lost, or minimised) and comes back. A

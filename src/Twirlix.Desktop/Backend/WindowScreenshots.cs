@@ -1,14 +1,20 @@
-using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Backend;
+namespace Twirlix.Desktop;
 
-/// <summary>The --screenshot requests: PNGs of the whole window, read from the back buffer after their frame is drawn.</summary>
+/// <summary>
+/// The --screenshot requests: PNGs of the whole window, read from the back buffer after their frame is drawn.
+/// A screenshot is what the run was asked for, so one that is not written (an error, or the run ending before
+/// its frame) is counted in <see cref="Failed"/>, which makes the run's exit code non-zero.
+/// </summary>
 public sealed class WindowScreenshots
 {
     private readonly ScreenshotRequest[] requests;
     private readonly LogHub log;
     private readonly HashSet<int> taken = new();
+
+    /// <summary>Screenshots asked for and not written so far.</summary>
+    public int Failed { get; private set; }
 
     /// <summary>Takes <paramref name="requests"/>, reporting writes and failures to <paramref name="log"/>.</summary>
     public WindowScreenshots(IReadOnlyList<ScreenshotRequest> requests, LogHub log)
@@ -35,6 +41,7 @@ public sealed class WindowScreenshots
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 log.Error($"screenshot of frame {frame} to {request.Path} failed: {e.Message}");
+                Failed++;
             }
             taken.Add(request.Frame);
         }
@@ -45,6 +52,9 @@ public sealed class WindowScreenshots
     {
         foreach (var request in requests)
             if (!taken.Contains(request.Frame))
-                log.Warning($"screenshot of frame {request.Frame} to {request.Path} not taken: the program ended first");
+            {
+                log.Error($"screenshot of frame {request.Frame} to {request.Path} not taken: the program ended first");
+                Failed++;
+            }
     }
 }

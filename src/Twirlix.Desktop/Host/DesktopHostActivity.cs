@@ -3,7 +3,7 @@ using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The desktop's host activity, the "native side" the game's bridge calls by name: it opens store and web links

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>What a link handed to the host comes to: a web address to open and what it is, or why it is refused.</summary>
 public readonly record struct LinkDecision(Uri? Address, string What, string? Refusal)

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// What the desktop host activity may do, from the "Native" settings: <c>Native:OpenLinks</c> (false: links are

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Hands web addresses to the desktop's opener (xdg-open on Linux, open on macOS, explorer on Windows), found on

@@ -1,4 +1,4 @@
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The user's pictures folder, as the XDG user folders name it: $XDG_PICTURES_DIR, else the XDG_PICTURES_DIR

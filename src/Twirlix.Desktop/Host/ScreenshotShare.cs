@@ -1,4 +1,4 @@
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The desktop's share of a screenshot: the picture must be a PNG or JPEG file inside the game's data folder

@@ -1,7 +1,7 @@
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The splash view: the logo on the game's background over everything (the splash layer, modal, so no press

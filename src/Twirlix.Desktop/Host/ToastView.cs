@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Host;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The host's toasts: a dark rounded bubble with white text near the bottom of the window, on the toast layer

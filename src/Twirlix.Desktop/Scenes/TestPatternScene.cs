@@ -2,11 +2,12 @@ using System.Numerics;
 using Twirlix.Engine;
 using Twirlix.Game;
 
-namespace Twirlix.Desktop.Scenes;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// A scene for checking the window: a camera looking down −y (half-height 12.8), a checker plane stretched to
-/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view, B switches a blur filter on the camera. If the
+/// exactly fill the view with a red mark in its top-right corner, a gradient band along the bottom edge, a picture quad turning clockwise, and a log line for every press, release and key; K captures the game view, B switches a blur filter on the camera, P switches on a preference write every frame (for kill tests), X fails a
+/// worker thread (for crash reports). If the
 /// mark is top-right and the arrow on the quad points up at the start, orientation and letterbox are right.
 /// </summary>
 public static class TestPatternScene
@@ -16,6 +17,22 @@ public static class TestPatternScene
 
     /// <summary>The game-view capture the K key writes into the data folder.</summary>
     public const string CaptureName = "testpattern.png";
+
+    /// <summary>What the worker thread started by X fails with.</summary>
+    public const string WorkerCrashMessage = "the test pattern's worker fails on purpose";
+
+    /// <summary>The preference counting the frames that wrote preferences (P), across runs.</summary>
+    public const string WritesKey = "testpattern.writes";
+
+    /// <summary>The preference whose text must always match <see cref="WritesKey"/> (<see cref="PrefsCheck"/>).</summary>
+    public const string CheckKey = "testpattern.check";
+
+    /// <summary>The 4 KiB text stored beside write number <paramref name="writes"/>: a file mixing two writes would not match.</summary>
+    public static string PrefsCheck(int writes)
+    {
+        var part = $"write {writes};";
+        return string.Concat(Enumerable.Repeat(part, 4096 / part.Length + 1))[..4096];
+    }
 
     /// <summary>Creates the scene's objects.</summary>
     public static void Build(SceneBuilder b)
@@ -56,6 +73,7 @@ public static class TestPatternScene
     private sealed class InputEcho : Behaviour
     {
         public FastBlur? Blur;
+        private bool writingPrefs;
 
         protected override void Awake() => Log.Info($"test pattern: screen {Screen.Width}x{Screen.Height} at creation");
 
@@ -68,6 +86,18 @@ public static class TestPatternScene
                 if (Input.GetKeyDown(key)) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
             if (Input.GetKeyDown(Key.K)) ScreenCapture.CaptureScreenshot(CaptureName);
             if (Input.GetKeyDown(Key.B) && Blur != null) Blur.Enabled = !Blur.Enabled;
+            if (Input.GetKeyDown(Key.P))
+            {
+                writingPrefs = !writingPrefs;
+                Log.Info($"test pattern: frame {Time.FrameCount} writing preferences every frame {(writingPrefs ? "on" : "off")}");
+            }
+            if (Input.GetKeyDown(Key.X)) new Thread(() => throw new InvalidOperationException(WorkerCrashMessage)) { IsBackground = true }.Start();
+            if (writingPrefs)
+            {
+                int writes = Prefs.GetInt(WritesKey) + 1;
+                Prefs.SetInt(WritesKey, writes);
+                Prefs.SetString(CheckKey, PrefsCheck(writes));
+            }
         }
     }
 

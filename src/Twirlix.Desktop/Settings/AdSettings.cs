@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The simulated ad network's settings: <c>Ads:LatencySeconds</c> (mean seconds to answer, default 1),

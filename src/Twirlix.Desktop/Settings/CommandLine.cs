@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>A screenshot of the whole window to write after frame <paramref name="Frame"/> is drawn.</summary>
 public readonly record struct ScreenshotRequest(int Frame, string Path);

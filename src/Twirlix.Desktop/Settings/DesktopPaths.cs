@@ -1,4 +1,4 @@
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>Where the program keeps its data and finds the user's settings, following the XDG folders on Linux.</summary>
 public static class DesktopPaths
@@ -20,47 +20,6 @@ public static class DesktopPaths
 
     /// <summary>The log file inside a data folder.</summary>
     public static string LogFile(string dataFolder) => Path.Combine(dataFolder, "logs", AppName + ".log");
-
-    /// <summary>
-    /// Where the game saves pictures for the user (the F12 screenshots): a "Twirlix" folder in the user's pictures
-    /// folder, which is $XDG_PICTURES_DIR, else the one named in the user's user-dirs.dirs, else ~/Pictures.
-    /// </summary>
-    public static string PicturesFolder(Func<string, string?> env)
-    {
-        var home = env("HOME");
-        var named = env("XDG_PICTURES_DIR");
-        if (string.IsNullOrEmpty(named) || !Path.IsPathRooted(named)) named = FromUserDirs(env, home);
-        if (!string.IsNullOrEmpty(named)) return Path.Combine(named, AppName);
-        if (!string.IsNullOrEmpty(home)) return Path.Combine(home, "Pictures", AppName);
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), AppName);
-    }
-
-    /// <summary>The pictures folder of user-dirs.dirs (a line XDG_PICTURES_DIR="$HOME/…"), or null.</summary>
-    private static string? FromUserDirs(Func<string, string?> env, string? home)
-    {
-        var config = env("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-            config = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config");
-        if (config == null) return null;
-        try
-        {
-            foreach (var line in File.ReadLines(Path.Combine(config, "user-dirs.dirs")))
-            {
-                var text = line.Trim();
-                if (!text.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                var value = text["XDG_PICTURES_DIR=".Length..].Trim('"');
-                if (value.StartsWith("$HOME", StringComparison.Ordinal))
-                {
-                    if (string.IsNullOrEmpty(home)) return null;
-                    value = home + value["$HOME".Length..];
-                }
-                return Path.IsPathRooted(value) ? value : null;
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return null;
-    }
 
     private static string UnderXdg(Func<string, string?> env, string variable, string homeRelative, Environment.SpecialFolder fallback)
     {

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// Deployment settings, layered: appsettings.json beside the program, then the user's
@@ -14,10 +14,26 @@ public sealed class DesktopSettings
     /// <summary>The prefix of environment variables that are settings.</summary>
     public const string EnvironmentPrefix = "TWIRLIX_";
 
-    private DesktopSettings(IConfiguration values, WindowSize window)
+    /// <summary>
+    /// Every setting the program reads (sections joined with ':'). A key given with --set or a TWIRLIX_ variable
+    /// that is not here draws a warning, so a typo does not pass silently: a part that reads a new setting adds it.
+    /// </summary>
+    public static readonly IReadOnlyList<string> KnownKeys = new[]
+    {
+        "Window", "FontFolder",
+        "Network:Reachability", "Network:TimeoutSeconds", "Network:MaxBodyBytes", "Network:MaxPicturePixels",
+        "Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed",
+        "Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl",
+        "Promotion:UrlPrefix",
+        "Leaderboard:BaseUrl", "Leaderboard:PrivateCode", "Leaderboard:PublicCode",
+    };
+
+    private DesktopSettings(IConfiguration values, WindowSize window, string? fontFolder, IReadOnlyList<string> warnings)
     {
         Values = values;
         Window = window;
+        FontFolder = fontFolder;
+        Warnings = warnings;
     }
 
     /// <summary>Every setting by key (sections joined with ':'), for the parts that need their own.</summary>
@@ -25,6 +41,12 @@ public sealed class DesktopSettings
 
     /// <summary>The initial window size ("Window", overridden by --window).</summary>
     public WindowSize Window { get; }
+
+    /// <summary>The one folder searched for the UI font ("FontFolder"), or null for the system's font folders.</summary>
+    public string? FontFolder { get; }
+
+    /// <summary>What the player should hear about the settings given (unknown keys), one line each.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>Reads every layer; a <see cref="UsageException"/> reports a damaged file or a bad value.</summary>
     public static DesktopSettings Load(CommandLine cli, string programFolder, string userConfigFolder) =>
@@ -39,11 +61,13 @@ public sealed class DesktopSettings
     {
         try
         {
-            return new ConfigurationBuilder()
-                .AddJsonFile(Path.Combine(programFolder, FileName), optional: true, reloadOnChange: false)
-                .AddJsonFile(Path.Combine(userConfigFolder, FileName), optional: true, reloadOnChange: false)
-                .AddEnvironmentVariables(EnvironmentPrefix)
-                .Build();
+            var builder = new ConfigurationBuilder();
+            foreach (var folder in new[] { programFolder, userConfigFolder })
+            {
+                var file = Path.Combine(folder, FileName);
+                if (HasSettings(file)) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+            }
+            return builder.AddEnvironmentVariables(EnvironmentPrefix).Build();
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
         {
@@ -51,13 +75,59 @@ public sealed class DesktopSettings
         }
     }
 
+    /// <summary>
+    /// An empty file (or only blanks) counts as no settings; so does a pipe or a device under the name, which
+    /// reports no length and would never end.
+    /// </summary>
+    private static bool HasSettings(string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists || info.Length == 0) return false;
+        return info.Length > 4096 || !string.IsNullOrWhiteSpace(File.ReadAllText(file));
+    }
+
     /// <summary>Puts the command line over layers read with <see cref="ReadFiles"/>; a <see cref="UsageException"/> reports a bad value.</summary>
-    public static DesktopSettings Load(CommandLine cli, IConfiguration files)
+    public static DesktopSettings Load(CommandLine cli, IConfiguration files) =>
+        Load(cli, files, Environment.GetEnvironmentVariables().Keys.Cast<string>());
+
+    /// <summary>As <see cref="Load(CommandLine, IConfiguration)"/>, with the names of the environment's variables given.</summary>
+    public static DesktopSettings Load(CommandLine cli, IConfiguration files, IEnumerable<string> environmentNames)
     {
         var values = new ConfigurationBuilder().AddConfiguration(files).AddInMemoryCollection(cli.Settings).Build();
         var window = cli.Window;
         if (window == null && values["Window"] is { } text)
             window = WindowSize.TryParse(text) ?? throw new UsageException($"setting Window wants WxH, not '{text}'");
-        return new DesktopSettings(values, window ?? WindowSize.Default);
+        var fontFolder = values["FontFolder"];
+        if (string.IsNullOrWhiteSpace(fontFolder)) fontFolder = null;
+        else if (!Directory.Exists(fontFolder)) throw new UsageException($"setting FontFolder names no folder: '{fontFolder}'");
+
+        var warnings = new List<string>();
+        foreach (var (key, _) in cli.Settings)
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from --set); {KnownNear(key)}");
+        foreach (var name in environmentNames.Order(StringComparer.Ordinal))
+        {
+            if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
+            var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from the variable {name}); {KnownNear(key)}");
+        }
+        return new DesktopSettings(values, window ?? WindowSize.Default, fontFolder, warnings);
     }
+
+    /// <summary>What could have been meant: the keys of the key's own section when it has one, else every section.</summary>
+    private static string KnownNear(string key)
+    {
+        int colon = key.IndexOf(':');
+        if (colon > 0)
+        {
+            var section = key[..(colon + 1)];
+            var inSection = KnownKeys.Where(k => k.StartsWith(section, StringComparison.OrdinalIgnoreCase)).Select(k => k[section.Length..]).ToList();
+            if (inSection.Count > 0) return $"known in {section[..^1]}: {string.Join(", ", inSection)}";
+        }
+        return $"known settings: {string.Join(", ", KnownKeys.Select(k => k.Split(':')[0]).Distinct())}";
+    }
+
+    // A list setting's items ("Native:InstalledPackages:0") count as their list.
+    private static bool IsKnown(string key) =>
+        KnownKeys.Any(k => key.Equals(k, StringComparison.OrdinalIgnoreCase)
+            || key.StartsWith(k + ":", StringComparison.OrdinalIgnoreCase));
 }

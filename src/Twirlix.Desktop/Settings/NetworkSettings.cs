@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The "Network" settings: the engine's web request limits ("TimeoutSeconds", "MaxBodyBytes",

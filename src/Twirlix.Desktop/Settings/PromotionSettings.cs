@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>
 /// The "Promotion" settings: "UrlPrefix", the base address of the promotion host the game fetches "pconfig.json"

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>What a replayed event does.</summary>
 public enum ReplayAction { Down, Move, Up, Key }
@@ -23,16 +23,34 @@ public sealed class ReplayScript
     /// <summary>Every event, ordered by frame (events of one frame keep their order in the file).</summary>
     public IReadOnlyList<ReplayEvent> Events => events;
 
-    /// <summary>Reads a script file; a <see cref="UsageException"/> names the file and the first bad line.</summary>
+    /// <summary>The largest script read (about 250 000 events); a longer file is refused rather than read whole.</summary>
+    public const int MaxBytes = 8 << 20;
+
+    /// <summary>How much of a bad line an error message repeats.</summary>
+    public const int EchoLength = 200;
+
+    /// <summary>
+    /// Reads a script file, as a stream (a pipe works) of at most <see cref="MaxBytes"/>; a
+    /// <see cref="UsageException"/> names the file and the first bad line.
+    /// </summary>
     public static ReplayScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        var bytes = new MemoryStream();
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var buffer = new byte[1 << 16];
+            for (int n; (n = file.Read(buffer)) > 0;)
+            {
+                if (bytes.Length + n > MaxBytes) throw new UsageException($"replay file {path} is larger than {MaxBytes >> 20} MiB");
+                bytes.Write(buffer, 0, n);
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"replay file {path} cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length), path);
     }
 
     /// <summary>Reads script text; <paramref name="source"/> names it in error messages.</summary>
@@ -47,10 +65,27 @@ public sealed class ReplayScript
             var content = (hash >= 0 ? line[..hash] : line).Trim();
             if (content.Length == 0) continue;
             list.Add(ParseLine(content) ?? throw new UsageException(
-                $"{source} line {n + 1}: cannot read '{line.Trim()}' (want FRAME down|move|up X Y or FRAME key KEYNAME)"));
+                $"{source} line {n + 1}: cannot read '{Echo(line.Trim())}' (want FRAME down|move|up X Y or FRAME key KEYNAME)"));
         }
         // A stable sort: events of one frame stay in file order.
         return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray());
+    }
+
+    /// <summary>
+    /// A line as an error message may repeat it: control and invisible formatting characters written as \xNN or
+    /// \uNNNN (so a terminal never acts on them), cut after <see cref="EchoLength"/> characters.
+    /// </summary>
+    internal static string Echo(string line)
+    {
+        var shown = new System.Text.StringBuilder();
+        foreach (char c in line)
+        {
+            if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            else if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else shown.Append(c);
+            if (shown.Length > EchoLength) return shown.ToString(0, EchoLength) + "...";
+        }
+        return shown.ToString();
     }
 
     private static ReplayEvent? ParseLine(string content)

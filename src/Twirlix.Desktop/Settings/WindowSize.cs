@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twirlix.Desktop.Settings;
+namespace Twirlix.Desktop;
 
 /// <summary>A window size in pixels, written "WxH" (for example "540x960").</summary>
 public readonly record struct WindowSize(int Width, int Height)

@@ -3,7 +3,11 @@ namespace Twirlix.Engine;
 /// <summary>
 /// Mixes every playing <see cref="AudioSource"/> of one host into interleaved stereo floats. Each clip is
 /// resampled by its rate × pitch with cubic (Catmull-Rom) interpolation; volume and pitch glide per sample,
-/// starts and stops ramp over about 2 ms, and the sum is soft-clipped. Called from the main thread only.
+/// starts and stops ramp over about 2 ms, and the sum is soft-clipped.
+/// <see cref="Mix"/> is called by one thread at a time, normally the sound device's own, which pulls sound
+/// whenever the card needs it, however long a frame of the game takes. The game's thread only changes the
+/// sources; the two meet through the voices' one-writer fields and an array of slots that only the game's
+/// thread changes, so neither ever waits for the other.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -17,19 +21,42 @@ public sealed class AudioMixer
     // Below the knee the mix is untouched; above it the sum bends smoothly towards ±1.
     private const float Knee = 0.8f;
 
-    private readonly List<AudioVoice> voices = new();
+    // Written by the game's thread only (a slot is given to a voice, or the array replaced by a larger copy);
+    // the mixing thread reads it. A slot whose voice went idle is reused by the next new voice.
+    private AudioVoice?[] slots = new AudioVoice?[16];
 
     /// <summary>Sources currently held by the mixer (playing or fading out).</summary>
-    internal int VoiceCount => voices.Count;
+    internal int VoiceCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var v in Volatile.Read(ref slots))
+                if (v != null && !v.IsIdle) n++;
+            return n;
+        }
+    }
 
-    /// <summary>Takes a voice that starts playing; one already held (playing or fading out) simply carries on.</summary>
+    /// <summary>Game thread: gives a voice that starts playing a slot; one that holds a slot simply carries on.</summary>
     internal void Register(AudioVoice voice)
     {
-        if (voice.Mixer == this) return;
-        voice.Mixer?.voices.Remove(voice);   // a source that moved to another host's mixer
-        voice.Mixer = this;
-        voice.Envelope = 0f;
-        voices.Add(voice);
+        if (voice.InMixer) return;
+        var current = slots;
+        for (int i = 0; i < current.Length; i++)
+        {
+            var held = current[i];
+            if (held != null && !held.IsIdle) continue;
+            // An idle voice stays idle until its next play, which only this thread can start.
+            if (held != null) held.InMixer = false;
+            voice.InMixer = true;
+            Volatile.Write(ref current[i], voice);
+            return;
+        }
+        var larger = new AudioVoice?[current.Length * 2];
+        current.CopyTo(larger, 0);
+        larger[current.Length] = voice;
+        voice.InMixer = true;
+        Volatile.Write(ref slots, larger);
     }
 
     /// <summary>Fills <paramref name="stereo"/> (interleaved left, right) with the next samples of the mix.</summary>
@@ -37,34 +64,33 @@ public sealed class AudioMixer
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
-        // Backwards with swap-removal: a finished voice is replaced by one already mixed.
-        for (int v = voices.Count - 1; v >= 0; v--)
-        {
-            var voice = voices[v];
-            if (!voice.Source.IsAlive) voice.Playing = false;   // destroyed without a disable step: fade out all the same
-            if (MixVoice(voice, stereo, frames)) continue;
-            int last = voices.Count - 1;
-            voices[v] = voices[last];
-            voices.RemoveAt(last);
-            voice.Mixer = null;
-            voice.Envelope = 0f;
-        }
+        foreach (var voice in Volatile.Read(ref slots))
+            if (voice != null) MixVoice(voice, stereo, frames);
         SoftClip(stereo);
     }
 
-    /// <summary>Adds one voice to the buffer; false once it has finished (stopped and faded, or ended).</summary>
-    private static bool MixVoice(AudioVoice s, Span<float> output, int frames)
+    /// <summary>Adds one voice to the buffer, taking up a new play or a stop it finds in the voice first.</summary>
+    private static void MixVoice(AudioVoice s, Span<float> output, int frames)
     {
-        var source = s.Source;
-        var clip = s.Clip!;
+        int serial = Volatile.Read(ref s.PlaySerial);
+        if (serial != s.MixSerial)
+        {
+            // A new play: from the clip's start; a voice still sounding carries its envelope on.
+            s.MixSerial = serial;
+            s.MixClip = s.Clip;
+            s.Position = 0;
+        }
+        else if (s.IdleSerial == serial) return;
+
+        var clip = s.MixClip!;
         float[] data = clip.Samples;
         int channels = clip.Channels;
         int length = clip.Frames;
         double baseStep = (double)clip.SampleRate / SampleRate;
 
-        float pitch = source.Pitch;
+        float pitch = Volatile.Read(ref s.Pitch);
         bool audible = pitch > 0f && float.IsFinite(pitch);
-        float targetGain = audible ? source.Volume : 0f;
+        float targetGain = audible ? Volatile.Read(ref s.Volume) : 0f;
         if (s.Envelope <= 0f)
         {
             // A fresh voice starts at its settings; only later changes glide.
@@ -72,9 +98,9 @@ public sealed class AudioMixer
             if (audible) s.Rate = pitch;
         }
         float targetRate = audible ? pitch : s.Rate;        // a silent pitch holds the rate while fading out
-        float envTarget = s.Playing ? 1f : 0f;
+        float envTarget = Volatile.Read(ref s.StopSerial) != serial ? 1f : 0f;
         const float envStep = 1f / RampFrames;
-        bool loop = source.Loop;
+        bool loop = Volatile.Read(ref s.Loop);
 
         double pos = s.Position;
         float gain = s.Gain, rate = s.Rate, env = s.Envelope;
@@ -105,7 +131,12 @@ public sealed class AudioMixer
             pos += rate * baseStep;
             if (pos >= length)
             {
-                if (!loop) { s.Playing = false; alive = false; break; }
+                if (!loop)
+                {
+                    Volatile.Write(ref s.EndedSerial, serial);
+                    alive = false;
+                    break;
+                }
                 pos -= length;
                 if (pos >= length) pos %= length;            // a rate above the clip length per sample
             }
@@ -114,7 +145,7 @@ public sealed class AudioMixer
         s.Gain = gain;
         s.Rate = rate;
         s.Envelope = alive ? env : 0f;
-        return alive;
+        if (!alive) Volatile.Write(ref s.IdleSerial, serial);
     }
 
     private static float Approach(float value, float target)

@@ -3,34 +3,56 @@ namespace Twirlix.Engine;
 /// <summary>
 /// Plays one clip through the host's mixer: play, stop, loop, volume (0..1) and pitch as a playback-rate
 /// factor (any positive value; 2 plays twice as fast and an octave up). Disabling or destroying the
-/// source stops it; a copy made with Instantiate starts stopped.
+/// source stops it; a copy made with Instantiate starts stopped. Changes are handed to the mixer, which may
+/// run on the sound device's thread, without locks: they are heard from its next buffer.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private float volume = 1f;
+    private float volume = 1f, pitch = 1f;
+    private bool loop;
     private AudioVoice? voice;
 
     /// <summary>The clip to play; a change takes effect at the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>Start again at the end instead of stopping (read live while playing).</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            loop = value;
+            if (Own is { } v) Volatile.Write(ref v.Loop, value);
+        }
+    }
 
     /// <summary>Loudness 0..1 (clamped); changes glide over a few milliseconds.</summary>
     public float Volume
     {
         get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (Own is { } v) Volatile.Write(ref v.Volume, volume);
+        }
     }
 
     /// <summary>Playback-rate factor; values at or below 0 (or not finite) are treated as silent. Changes glide over a few milliseconds.</summary>
-    public float Pitch { get; set; } = 1f;
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = value;
+            if (Own is { } v) Volatile.Write(ref v.Pitch, value);
+        }
+    }
 
     /// <summary>Distance within which the sound is not attenuated (kept for callers; the desktop mix is flat).</summary>
     public float MinDistance { get; set; } = 1f;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a disable, or the end of a non-looping clip.</summary>
-    public bool IsPlaying => Own is { Playing: true };
+    public bool IsPlaying => Own is { IsPlaying: true };
 
     /// <summary>
     /// Starts the clip from its beginning through the mixer of the current host. Does nothing without a
@@ -40,17 +62,26 @@ public sealed class AudioSource : Behaviour
     {
         var host = EngineHost.Current;
         if (Clip == null || Clip.Frames == 0 || !IsActiveAndEnabled || host == null) return;
-        var v = Own ?? (voice = new AudioVoice(this));
+        var v = Own;
+        if (v != null && v.Mixer != host.Audio)
+        {
+            // The source moved to another host: its old voice fades out there, a new one plays here.
+            Volatile.Write(ref v.StopSerial, v.PlaySerial);
+            v = null;
+        }
+        v ??= voice = new AudioVoice(this, host.Audio);
         v.Clip = Clip;
-        v.Position = 0;
-        v.Playing = true;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        Volatile.Write(ref v.PlaySerial, v.PlaySerial + 1);   // last: publishes the fields above
         host.Audio.Register(v);
     }
 
     /// <summary>Stops playback; the mixer fades the last few milliseconds out so the cut does not click.</summary>
     public void Stop()
     {
-        if (Own is { } v) v.Playing = false;
+        if (Own is { } v) Volatile.Write(ref v.StopSerial, v.PlaySerial);
     }
 
     /// <summary>This source's own voice; a copy still carries its template's until it first plays.</summary>

@@ -4,7 +4,8 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// Named resources below one root folder: text, bytes, pictures and settings. A name is a relative path
-/// with '/' separators, with or without its extension; a name that could leave the root is refused.
+/// with '/' separators, with or without its extension; a name that could leave the root is refused, and so is
+/// a file that a symbolic link inside the root sends outside it.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -77,8 +78,36 @@ public sealed class ResourceStore
         {
             var full = Path.GetFullPath(Path.Combine(root, name + ext));
             if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(full)) return File.ReadAllBytes(full);
+            if (!File.Exists(full)) continue;
+            if (RealPath(root) is not { } realRoot || RealPath(full) is not { } real
+                || !real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                log.Error($"Resources: refused the name '{name}': a symbolic link leads it out of the resources folder.");
+                return null;
+            }
+            return File.ReadAllBytes(full);
         }
         return null;
+    }
+
+    /// <summary>The path with every symbolic link on it followed, or null for a loop of links.</summary>
+    private static string? RealPath(string path, int hops = 0)
+    {
+        var full = Path.GetFullPath(path);
+        var current = Path.GetPathRoot(full)!;
+        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            var link = new FileInfo(next).LinkTarget;
+            if (link == null)
+            {
+                current = next;
+                continue;
+            }
+            // The part before the link is real already, so ".." in the link's text can be taken literally.
+            if (++hops > 40 || RealPath(Path.Combine(current, link), hops) is not { } target) return null;
+            current = target;
+        }
+        return current;
     }
 }

@@ -114,9 +114,6 @@ public sealed class EngineHost
     /// </summary>
     public Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
 
-    /// <summary>The ad network that serves the ad SDK types, or null (loads then fail); set by <see cref="SimulatedAdNetwork.Install"/>.</summary>
-    public SimulatedAdNetwork? Ads { get; internal set; }
-
     /// <summary>Limits of web requests (timeout, body size, picture size); each request takes the options in force when it starts.</summary>
     public WebOptions Web { get; set; } = new();
 
@@ -125,6 +122,9 @@ public sealed class EngineHost
 
     /// <summary>End of frame: cancels the web requests whose owner is gone (nothing to do while none runs).</summary>
     internal void CancelOrphanedRequests() => web?.CancelOrphans();
+
+    /// <summary>The ad network that serves the ad SDK types, or null (loads then fail); set by <see cref="SimulatedAdNetwork.Install"/>.</summary>
+    public SimulatedAdNetwork? Ads { get; internal set; }
 
     /// <summary>The wall clock the game reads the time of day from (<see cref="Time.LocalNow"/>); a test sets a fixed one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -183,7 +183,7 @@ public sealed class EngineHost
         World.QuitAll();
         World.DestroyAll();
         CloseWeb();
-        Prefs.FlushIfDirty();   // every earlier change was made durable at the end of its frame
+        Prefs.FlushNow();       // every earlier change was made durable at the end of its frame, unless the disk refused it
         Log.Flush();
     }
 

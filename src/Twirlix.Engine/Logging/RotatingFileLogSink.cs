@@ -4,15 +4,22 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// Appends timestamped lines to a file; when it grows past a size the file becomes "name.1.log" and
-/// older ones shift up, keeping a few. Lines are buffered and flushed at the end of each frame.
+/// older ones shift up, keeping a few. Lines are buffered and written at the end of each frame, always at
+/// the file's current end, so another program appending to the same file never loses a line to this one.
+/// Safe to call from any thread (a crash report may come from a worker).
 /// </summary>
 public sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
     private readonly string path;
     private readonly long maxBytes;
     private readonly int keep;
-    private StreamWriter writer;
-    private long written;
+    private readonly object gate = new();
+    private readonly MemoryStream pending = new();
+    private readonly StreamWriter text;
+    private FileStream file;
+    private long length;        // the file's length after the last write
+    private long pendingChars;  // written since, not yet in the file
+    private bool disposed;
 
     /// <summary>Opens (appending) the log file at <paramref name="path"/>.</summary>
     public RotatingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3)
@@ -21,17 +28,19 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         this.maxBytes = maxBytes;
         this.keep = keep;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = Open();
+        file = Open();
+        text = new StreamWriter(pending, new UTF8Encoding(false), 4096);
     }
 
     /// <summary>The current log file.</summary>
     public string FilePath => path;
 
-    private StreamWriter Open()
+    private FileStream Open()
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        written = stream.Length;
-        return new StreamWriter(stream, new UTF8Encoding(false), 16 * 1024);
+        // No buffer of its own: every write goes straight to the file at the position set just before it.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        length = stream.Length;
+        return stream;
     }
 
     /// <inheritdoc/>
@@ -39,31 +48,76 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     {
         Span<char> stamp = stackalloc char[32];
         DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff");
-        writer.Write(stamp[..n]);
-        writer.Write(level switch { LogLevel.Warning => " [W] ", LogLevel.Error => " [E] ", _ => " [I] " });
-        writer.Write(message);
-        writer.Write('\n');
-        written += n + 6 + message.Length;
-        if (written > maxBytes) Rotate();
+        lock (gate)
+        {
+            if (disposed) return;
+            text.Write(stamp[..n]);
+            text.Write(level switch { LogLevel.Warning => " [W] ", LogLevel.Error => " [E] ", _ => " [I] " });
+            text.Write(message);
+            text.Write('\n');
+            pendingChars += n + 6 + message.Length;
+            if (length + pendingChars > maxBytes) WritePending();
+        }
     }
 
     /// <inheritdoc/>
-    public void Flush() => writer.Flush();
+    public void Flush()
+    {
+        lock (gate)
+        {
+            if (!disposed) WritePending();
+        }
+    }
+
+    private void WritePending()
+    {
+        text.Flush();
+        pendingChars = 0;
+        if (pending.Length > 0)
+        {
+            file.Seek(0, SeekOrigin.End);
+            file.Write(pending.GetBuffer(), 0, (int)pending.Length);
+            pending.SetLength(0);
+            length = file.Length;
+        }
+        if (length > maxBytes) Rotate();
+    }
 
     private void Rotate()
     {
-        writer.Dispose();
+        // Renamed while still open, so a failure anywhere leaves a handle to write to.
         var stem = Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path));
         var ext = Path.GetExtension(path);
-        for (int i = keep - 1; i >= 1; i--)
+        try
         {
-            var from = i == 1 ? path : $"{stem}.{i - 1}{ext}";
-            var to = $"{stem}.{i}{ext}";
-            if (File.Exists(from)) File.Move(from, to, overwrite: true);
+            for (int i = keep - 1; i >= 1; i--)
+            {
+                var from = i == 1 ? path : $"{stem}.{i - 1}{ext}";
+                var to = $"{stem}.{i}{ext}";
+                if (File.Exists(from)) File.Move(from, to, overwrite: true);
+            }
+            var fresh = Open();
+            file.Dispose();
+            file = fresh;
         }
-        writer = Open();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            length = 0;   // go on in the file at hand; try again after another maxBytes
+        }
     }
 
-    /// <summary>Flushes and closes the file.</summary>
-    public void Dispose() => writer.Dispose();
+    /// <summary>Writes what is buffered and closes the file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            try { WritePending(); }
+            finally
+            {
+                disposed = true;
+                file.Dispose();
+            }
+        }
+    }
 }

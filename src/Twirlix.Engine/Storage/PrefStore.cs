@@ -1,12 +1,15 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Twirlix.Engine;
 
 /// <summary>
 /// Key-value preferences (int, float, text) with case-sensitive keys. Every set is visible at once; the
-/// file is replaced atomically (temp file, flush to disk, rename) at the end of a frame that changed it,
-/// on <see cref="Save"/> and at quit, so a crash leaves the old or the new file, never a mix.
-/// A damaged file is moved aside and reported; the game goes on with an empty store.
+/// file is replaced atomically (<see cref="AtomicFile"/>) at the end of a frame that changed it, on
+/// <see cref="Save"/> and at quit, so a crash leaves the old or the new file, never a mix.
+/// A damaged file (bad JSON, empty, a folder or a pipe under its name) is moved aside under a name of its own
+/// and reported; the game goes on with an empty store. A file that exists but cannot be read stops the start
+/// with a <see cref="StorageException"/>. A write that fails is reported once and retried, values kept in memory.
 /// </summary>
 public sealed class PrefStore
 {
@@ -17,6 +20,14 @@ public sealed class PrefStore
     private readonly LogHub log;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private string? failure;         // the reason of the last failed write, until a write succeeds
+    private int retryWait, retryIn;  // frames between tries after a failure, and frames left before the next
+
+    /// <summary>The longest wait, in frames, between two tries to write after a failure (about 4 s at 60 fps).</summary>
+    internal const int MaxRetryFrames = 256;
+
+    /// <summary>How many times the file was written or tried (tests check the back-off with it).</summary>
+    internal int WriteAttempts { get; private set; }
 
     /// <summary>Test hook: runs after the temp file is written and before the rename; a throw simulates a crash.</summary>
     internal Action? BeforeRename;
@@ -65,35 +76,51 @@ public sealed class PrefStore
     public void Save()
     {
         dirty = true;
-        FlushIfDirty();
+        FlushNow();
     }
 
+    /// <summary>
+    /// End of a frame: writes the file if it changed. After a failed write the next tries wait 1, 2, 4 ... up to
+    /// <see cref="MaxRetryFrames"/> frames, so a disk that stays full or read-only is not hammered every frame.
+    /// </summary>
     internal void FlushIfDirty()
     {
         if (!dirty) return;
-        dirty = false;
-        var tmp = path + ".tmp";
+        if (retryIn > 0)
+        {
+            retryIn--;
+            return;
+        }
+        FlushNow();
+    }
+
+    /// <summary>Writes the file now if it changed, whatever the back-off (quit, <see cref="Save"/>).</summary>
+    internal void FlushNow()
+    {
+        if (!dirty) return;
+        WriteAttempts++;
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(path, stream =>
             {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    WriteJson(json);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(tmp, path, overwrite: true);
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                WriteJson(json);
+            }, BeforeRename);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            dirty = true;   // try again at the end of the next frame
-            log.Error($"Prefs: could not write {path}: {e.Message}");
+            // The values stay in memory; the line is written once per kind of failure, not once per try.
+            var reason = StorageException.Reason(e);
+            if (reason != failure) log.Error($"Prefs: could not write {path}: {reason}. Settings are kept in memory and saved when the disk allows.");
+            failure = reason;
+            retryWait = Math.Min(retryWait == 0 ? 1 : retryWait * 2, MaxRetryFrames);
+            retryIn = retryWait;
+            return;
         }
-        catch (UnauthorizedAccessException e)
-        {
-            dirty = true;
-            log.Error($"Prefs: could not write {path}: {e.Message}");
-        }
+        dirty = false;
+        retryWait = retryIn = 0;
+        if (failure != null) log.Info($"Prefs: {path} written again; no change was lost.");
+        failure = null;
     }
 
     private void WriteJson(Utf8JsonWriter json)
@@ -116,12 +143,30 @@ public sealed class PrefStore
 
     private void Load()
     {
-        // A temp file left behind by a crash is never trusted: the renamed file is the last complete one.
-        try { File.Delete(path + ".tmp"); } catch (IOException) { }
-        if (!File.Exists(path)) return;
+        SetAsideLeftoverTemp();
+        if (Directory.Exists(path))
+        {
+            KeepAsideDamaged("it is a folder, not a file");
+            return;
+        }
+        var info = new FileInfo(path);
+        if (!info.Exists) return;
+        // A pipe or a device reports no length, and opening a pipe would wait for a writer forever.
+        if (info.Length == 0)
+        {
+            KeepAsideDamaged("it is empty or not a regular file");
+            return;
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Starting with defaults would soon replace the player's file: stop and say so instead.
+            throw new StorageException($"the preference file {path} cannot be read ({StorageException.Reason(e)}); fix its permissions or move it away", e);
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in Section(root, "int")) values[p.Name] = p.Value.GetInt32();
@@ -131,9 +176,61 @@ public sealed class PrefStore
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
-            var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            log.Error($"Prefs: the preference file was damaged ({e.Message}); it was moved to {aside} and the game starts with defaults.");
+            KeepAsideDamaged(e.Message);
+        }
+    }
+
+    /// <summary>A temp file left by a crash is never trusted (the renamed file is the last whole one); anything
+    /// else under that name is moved out of the way.</summary>
+    private void SetAsideLeftoverTemp()
+    {
+        var temp = path + AtomicFile.TempSuffix;
+        try
+        {
+            if (Directory.Exists(temp))
+            {
+                var aside = MoveAside(temp, "blocked");
+                log.Warning($"Prefs: a folder stood in the way of saving at {temp}; it was moved to {aside}.");
+            }
+            else if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving will fail and say so, once.
+        }
+    }
+
+    private void KeepAsideDamaged(string why)
+    {
+        try
+        {
+            var aside = MoveAside(path, "damaged");
+            log.Error($"Prefs: the preference file was damaged ({why}); it was moved to {aside} and the game starts with defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Prefs: the preference file {path} was damaged ({why}) and could not be moved aside ({StorageException.Reason(e)}); the game starts with defaults.");
+        }
+    }
+
+    /// <summary>Renames a file or folder to "name.TAG-date-time", adding "-2", "-3"... rather than replace an earlier one.</summary>
+    private static string MoveAside(string from, string tag)
+    {
+        var stem = $"{from}.{tag}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (int n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                if (Directory.Exists(from)) Directory.Move(from, aside);
+                else File.Move(from, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (n < 1000 && (File.Exists(aside) || Directory.Exists(aside)))
+            {
+                // taken between the check and the move: try the next name
+            }
         }
     }
 

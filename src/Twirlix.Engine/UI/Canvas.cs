@@ -17,4 +17,10 @@ public class Canvas : Widget
     /// what is drawn below it (a dialog over the game, an ad over a dialog).
     /// </summary>
     public bool Modal { get; set; }
+
+    /// <summary>
+    /// Whether a modal canvas is open on the current host (active, enabled, at the root of its tree): keys that
+    /// act on what lies below it (menu shortcuts) should rest meanwhile.
+    /// </summary>
+    public static bool ModalOpen => EngineHost.Current?.Ui.ModalOpen ?? false;
 }

@@ -55,8 +55,10 @@ public class InputField : Label
         {
             char c = typed[i];
             if (char.IsControl(c)) continue;
-            if (MaxLength > 0 && text.Length >= MaxLength) break;
-            text += c;
+            // A pair that would not fit whole is left out whole: half of it is no character.
+            int size = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            if (MaxLength > 0 && text.Length + size > MaxLength) break;
+            text += size == 2 ? string.Concat(c, typed[++i]) : c;
         }
         if (text == Text) return false;
         Text = text;

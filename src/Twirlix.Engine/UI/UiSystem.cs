@@ -55,6 +55,18 @@ internal sealed class UiSystem
         return new Vector2((screen.X - host.ScreenWidth * 0.5f) / s, (screen.Y - host.ScreenHeight * 0.5f) / s);
     }
 
+    /// <summary>Whether an active modal canvas stands at the root of a tree.</summary>
+    internal bool ModalOpen
+    {
+        get
+        {
+            var roots = host.World.roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].ActiveInHierarchy && roots[i].GetComponent<Canvas>() is { enabled: true, Modal: true }) return true;
+            return false;
+        }
+    }
+
     internal void SetFocus(InputField? field)
     {
         if (Focused == field) return;

@@ -66,10 +66,7 @@ internal static class ArtCache
         try
         {
             Directory.CreateDirectory(folder);
-            // Write beside and rename, so a kill mid-write never leaves a half file under the real name.
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(picture));   // a kill mid-write never leaves half a picture
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
                 if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);
             return null;

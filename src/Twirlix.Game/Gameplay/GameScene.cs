@@ -95,6 +95,7 @@ public sealed class GameScene : Behaviour
     protected override void Update()
     {
         if (!IsNone(currentCube) && !IsNone(textRotateNumber)) textRotateNumber.SetNumber(currentCube.GetRotateNumber());
+        if (state == STATE_PLAY && !IsNone(currentCube)) BestSpin.Offer(currentCube.GetRotateNumber());
     }
 
     /// <summary>
@@ -191,10 +192,15 @@ public sealed class GameScene : Behaviour
         AdsHelper.Instance?.HideBanner();
     }
 
-    /// <summary>The back key: from play back to choose; in choose it does nothing.</summary>
+    /// <summary>
+    /// The back key: from play back to choose, and the key counts as used by the game (the native side then does
+    /// not offer to quit); in choose it does nothing and is left to the native side.
+    /// </summary>
     public void BackKeyPressed()
     {
-        if (state == STATE_PLAY) ChangeState(STATE_CHOOSE);
+        if (state != STATE_PLAY) return;
+        Input.UseBackKey();
+        ChangeState(STATE_CHOOSE);
     }
 
     /// <summary>A press (true) or release (false) on the background goes to the current spinner with the state.</summary>

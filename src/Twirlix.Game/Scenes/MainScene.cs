@@ -10,7 +10,9 @@ namespace Twirlix.Game;
 /// the design's name between the previous and next arrows, the play button and the sound button; in play the
 /// big rotation number, back and help, the hint and (first time, or from help) the tutorial with its hand. The
 /// game-over dialog waits hidden; the ads object survives scene loads; the sound manager holds the whirr and click;
-/// the promotion card and the icon block (in the menu's place for it) wait for their pictures.
+/// the loading-hide component tells the native side when to drop its splash view. The menu's slots hold the
+/// leaderboard's trophy with "Best: N" and the promotion's icon; the leaderboard panels and the promotion card
+/// wait hidden above it all.
 /// </summary>
 public static class MainScene
 {
@@ -34,7 +36,7 @@ public static class MainScene
     public static readonly Vector2 TrophySlot = new(-430, 830), PromotionSlot = new(410, -590);
 
     /// <summary>The keys, as the help panel and the README list them.</summary>
-    public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   F11 full screen   F12 screenshot";
+    public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   L leaderboard   F11 full screen   F12 screenshot";
 
     private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
     private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
@@ -61,6 +63,7 @@ public static class MainScene
         fitting.planeTextureBg = light;
 
         BuildSound(b, assets);
+        b.Create<LoadingHide>("LoadingHide");   // hides the native splash once the game has drawn, forwards the back key
         var ads = b.Create("Ads");           // kept across scene loads by the helper itself
         ads.AddComponent<AdsHelper>();
         ads.AddComponent<AdsAdmob>();
@@ -87,12 +90,12 @@ public static class MainScene
         game.cubeRotaterPrefab = template;
         game.cubeMaterial = materials;
 
-        BuildMenu(b, ui, game, manager);
+        var trophy = BuildMenu(b, ui, game, manager);
         BuildGameUI(b, ui, game, manager);
         manager.panelTutorial = BuildTutorial(b, ui, manager);
         manager.dialogGameOver = DialogPanels.GameOver(b);
+        LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
         PromoteScene.BuildInterstitial(b);
-        b.Create<LoadingHide>("LoadingHide");
     }
 
     // ------------------------------------------------------------------ world
@@ -105,8 +108,10 @@ public static class MainScene
     {
         var background = b.Create("Background");
         background.Transform.Position = new Vector3(0, -5, 0);
-        var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 7f };
-        var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 8f };
+        // Deep colours below, brighter above, each round the rainbow in about four minutes at slightly different
+        // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
+        var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
+        var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
         var material = new Material("Unlit/Texture") { Name = "Background" };
         // The first frame already shows the start colours.
         material.SetColor("_FogColor", bottom.color);
@@ -140,6 +145,7 @@ public static class MainScene
         var plane = b.Create("Plane", template.Transform);
         plane.Transform.LocalScale = new Vector3(SpinnerSize / 10f, 1, SpinnerSize / 10f);
         plane.AddComponent<MeshRenderer>().Mesh = Mesh.CreatePlane(10);
+        plane.AddComponent<SpinBlur>().spinner = spinner;      // each copy blurs its own picture by its own speed
         spinner.rotateTarget = plane.Transform;
         template.SetActive(false);
         return template;
@@ -159,7 +165,8 @@ public static class MainScene
 
     // ------------------------------------------------------------------ menu (choose state)
 
-    private static void BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
+    /// <summary>The menu; gives the leaderboard's trophy button, which stands in its slot.</summary>
+    private static Button BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
     {
         var title = Image(b, ui, MenuArt.Title, 0, 625, 900, 900f * MenuArt.TitleHeight / MenuArt.TitleWidth);
         title.Name = "Title";
@@ -201,9 +208,11 @@ public static class MainScene
             caption.dots[i]!.Name = "Dot" + i;
         }
         Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
-        Anchor(b, extras, "TrophySlot", TrophySlot);
+        var trophySlot = Anchor(b, extras, "TrophySlot", TrophySlot);
         var promotionSlot = Anchor(b, extras, "PromotionSlot", PromotionSlot);
         PromoteScene.BuildIconBlock(b, promotionSlot);
+        LeaderboardPanels.BestLabel(b, trophySlot, 95, 0, TextAlignment.Left);
+        return LeaderboardPanels.TrophyButton(b, trophySlot, 0, 0, 150f);
     }
 
     // ------------------------------------------------------------------ game UI (play state)
@@ -286,9 +295,9 @@ public static class MainScene
 
     private static Transform Anchor(SceneBuilder b, GameObject parent, string name, Vector2 at)
     {
-        var place = b.Create(name, parent.Transform).Transform;
-        place.LocalPosition = new Vector3(at, 0);
-        return place;
+        var anchor = b.Create(name, parent.Transform).Transform;
+        anchor.LocalPosition = new Vector3(at, 0);
+        return anchor;
     }
 
     private static GameObject WideButton(SceneBuilder b, GameObject parent, string name, string caption, string icon, Vector2 at, float w, float h)

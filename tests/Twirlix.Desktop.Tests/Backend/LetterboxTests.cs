@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Backend;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;

@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Backend;
 
 namespace Twirlix.Desktop.Tests;
 

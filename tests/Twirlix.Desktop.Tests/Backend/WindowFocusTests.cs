@@ -1,7 +1,6 @@
-using Twirlix.Desktop.Backend;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Tests.Backend;
+namespace Twirlix.Desktop.Tests;
 
 public class WindowFocusTests
 {

@@ -15,7 +15,7 @@ internal sealed class MainReplay
     /// A frame by which the main scene has started and settled, with or without a logo scene before it: scripts
     /// start their input here.
     /// </summary>
-    public const int Ready = 40;
+    public const int Ready = 60;
 
     private readonly StringBuilder script = new();
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Twirlix.Desktop.Backend;
+using Twirlix.Desktop;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;
@@ -50,7 +50,7 @@ public class MainSceneWindowTests
     }
 
     /// <summary>The title's candy yellow in the upper part of the window: the menu is up.</summary>
-    private static bool TitleShows(Texture2D shot)
+    internal static bool TitleShows(Texture2D shot)
     {
         int yellow = 0;
         for (int y = 110; y < 230; y++)
@@ -117,8 +117,10 @@ public class MainSceneWindowTests
         Assert.Equal(0, StoredInt(run, "IsSoundOn"));
         Assert.Equal(0, StoredInt(run, "IsNotificationOn"));
 
-        // The next start shows the third design again, with sound still off.
+        // The next start shows the third design again, with sound still off. It runs offline: a second online
+        // launch opens the promotion card over the menu (the promotion's window tests look at that).
         var second = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{r}",
+            "--set", "Network:Reachability=none",
             "--screenshot", $"{r - 5}:{again}" }).ToArray());
         Assert.True(second.ExitCode == 0, second.StandardError);
         var restarted = Load(again);
@@ -133,7 +135,8 @@ public class MainSceneWindowTests
     {
         using var runner = new ProgramRunner();
         var shot = runner.PathOf("bars.png");
-        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", "20", "--screenshot", $"20:{shot}" }).ToArray());
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
+            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
         Assert.True(run.ExitCode == 0, run.StandardError);
         var picture = Load(shot);
         var view = Letterbox.Fit(width, height);

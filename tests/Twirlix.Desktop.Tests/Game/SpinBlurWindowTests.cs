@@ -8,13 +8,14 @@ namespace Twirlix.Desktop.Tests;
 public class SpinBlurWindowTests
 {
     private const int Width = 540, Height = 960;
-    /// <summary>The first frame of a swipe: whatever the game shows before the play scene (a splash) is gone a while before.</summary>
+    /// <summary>The first frame of a swipe: the splash is gone a while before, and Enter has started play.</summary>
     private const int SwipeStart = 70;
 
     /// <summary>A counter-clockwise drag from <paramref name="from"/> degrees in <paramref name="moves"/> steps of <paramref name="step"/>.</summary>
     private static string Swipe(float from, float step, int moves)
     {
-        var script = new StringBuilder();
+        // Play first: in the menu a sideways move turns the carousel, and a release's speed is capped.
+        var script = new StringBuilder($"{SwipeStart - 20} key Enter\n");
         float cx = Width / 2f, cy = Height / 2f, r = 200;
         string At(float degrees) => string.Create(CultureInfo.InvariantCulture,
             $"{cx + r * MathF.Cos(degrees * MathF.PI / 180):0} {cy - r * MathF.Sin(degrees * MathF.PI / 180):0}");
@@ -46,10 +47,12 @@ public class SpinBlurWindowTests
         var stopped = Ring(Load(runner.PathOf("stopped.png")));
         var spin = Ring(Load(runner.PathOf("spin.png")));
 
-        // Stopped, the picture is the resting design turned, with no smear left.
-        var (_, stoppedError) = BestTurn(rest, stopped);
-        // What is left is sampling noise; even a 3-degree smear leaves several times more.
-        Assert.True(stoppedError < 0.05 * Energy(rest), $"the stopped picture is crisp (error {stoppedError:0.0} of {Energy(rest):0.0})");
+        // Stopped, the picture is as sharp as at rest: no smear is left. (Sharpness, the change from one degree to
+        // the next, is what a smear takes away; the background seen through the gaps between the lobes, a
+        // drifting vertical gradient that does not turn with the design, hardly touches it.)
+        double restSharp = Sharpness(rest), stoppedSharp = Sharpness(stopped), smearedSharp = Sharpness(Smear(stopped, 3));
+        Assert.True(stoppedSharp > 0.8 * restSharp, $"the stopped picture is crisp (sharpness {stoppedSharp:0.00}, at rest {restSharp:0.00})");
+        Assert.True(smearedSharp < 0.6 * restSharp, $"a smear of 3 degrees would show (sharpness {smearedSharp:0.00})");
 
         // While spinning, each pixel shows what passed over it during the frame: the design as it stood then
         // (the stopped one turned back by `after`), averaged over the next `blur` degrees counter-clockwise.
@@ -93,7 +96,7 @@ public class SpinBlurWindowTests
 
     /// <summary>
     /// Brightness around two rings through the lobes, one sample per degree, counter-clockwise on screen, about
-    /// the spinner's own centre (its yellow hub, which stands a little above the middle of the screen).
+    /// the spinner's centre.
     /// </summary>
     private static double[] Ring(Texture2D picture)
     {
@@ -108,21 +111,19 @@ public class SpinBlurWindowTests
         return ring;
     }
 
+    /// <summary>
+    /// The spinner's centre: the window centre, where its hub is drawn (the spinner turns about it to the pixel,
+    /// see the spinner window tests), once the first design's golden hub is seen there. The hub's own centroid
+    /// would be off by a pixel or two, and differently as the picture turns, for its light is drawn into it.
+    /// </summary>
     private static (float x, float y) Hub(Texture2D picture)
     {
-        double sx = 0, sy = 0;
         int n = 0;
-        for (int y = picture.Height / 4; y < picture.Height * 3 / 4; y++)
-            for (int x = picture.Width / 4; x < picture.Width * 3 / 4; x++)
-            {
-                var c = picture.GetPixel(x, y);
-                if (c.r < 0.8f || c.g < 0.6f || c.b > 0.3f) continue;
-                sx += x;
-                sy += y;
-                n++;
-            }
+        for (int y = picture.Height / 2 - 30; y < picture.Height / 2 + 30; y++)
+            for (int x = picture.Width / 2 - 30; x < picture.Width / 2 + 30; x++)
+                if (picture.GetPixel(x, y) is { r: >= 0.8f, g: >= 0.6f, b: <= 0.3f }) n++;
         Assert.True(n > 50, "the yellow hub is in sight");
-        return ((float)(sx / n) + 0.5f, (float)(sy / n) + 0.5f);
+        return (picture.Width / 2f, picture.Height / 2f);
     }
 
     /// <summary>The profile turned counter-clockwise by <paramref name="degrees"/> taken back: value at θ is the original's at θ + degrees.</summary>
@@ -155,11 +156,10 @@ public class SpinBlurWindowTests
         return ring[i] * (1 - f) + ring[(i + 1) % 360] * f;
     }
 
-    /// <summary>The turn (quarter degrees) that best lays <paramref name="b"/> over <paramref name="a"/>, and what is left over.</summary>
-    private static (double turn, double error) BestTurn(double[] a, double[] b) =>
-        Enumerable.Range(0, 1440).Select(q => (q / 4.0, Error(Shifted(b, q / 4.0), a))).MinBy(x => x.Item2);
-
     private static double Error(double[] a, double[] b) => a.Zip(b, (x, y) => (x - y) * (x - y)).Sum();
+
+    /// <summary>How much the profile changes from one degree to the next.</summary>
+    private static double Sharpness(double[] a) => Enumerable.Range(0, 360).Sum(i => (a[(i + 1) % 360] - a[i]) * (a[(i + 1) % 360] - a[i]));
 
     private static double Energy(double[] a)
     {

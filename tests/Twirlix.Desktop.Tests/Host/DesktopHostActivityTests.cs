@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Configuration;
-using Twirlix.Desktop.Host;
 using Twirlix.Engine;
 using Twirlix.Game;
 

@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Host;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;

@@ -47,12 +47,11 @@ public class HostWindowTests
         Assert.Single(run.Log.Split('\n'), l => l.Contains("AndroidHelper NativeCall func=hideLogoView param0= param1="));
 
         Texture2D first = Load(Shot(1)), before = Load(Shot(20)), after = Load(Shot(60));
-        // Frames 1 and 20 show the same splash, though the play scene has replaced the logo scene beneath it.
+        // Frames 1 and 20 show the same splash, though the main scene has replaced the logo scene beneath it.
         Assert.True(MathF.Abs(Band(first, 0, Height) - Band(before, 0, Height)) < 0.01f);
         Assert.True(Band(before, 580, 630, max: true) > 2.7f, "the name under the logo");
-        Assert.True(Band(after, 580, 630, max: true) < 1.5f, "no name once the splash is gone");
-        Assert.True(Band(after, 60, 130, max: true) > 2.7f, "the rotation number of the game");
-        Assert.True(Band(before, 60, 130, max: true) < 1.5f, "no rotation number under the splash");
+        Assert.True(MainSceneWindowTests.TitleShows(after), "the game's menu once the splash is gone");
+        Assert.False(MainSceneWindowTests.TitleShows(before), "no menu under the splash");
     }
 
     [WindowFact]

@@ -1,9 +1,8 @@
 using System.Net.NetworkInformation;
-using Twirlix.Desktop.Host;
 using Twirlix.Engine;
-using Link = Twirlix.Desktop.Host.OsReachability.Link;
+using Link = Twirlix.Desktop.OsReachability.Link;
 
-namespace Twirlix.Desktop.Tests.Host;
+namespace Twirlix.Desktop.Tests;
 
 public class OsReachabilityTests
 {

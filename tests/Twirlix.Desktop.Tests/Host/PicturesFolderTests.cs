@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Host;
 
 namespace Twirlix.Desktop.Tests;
 

@@ -3,19 +3,24 @@ using System.Diagnostics;
 namespace Twirlix.Desktop.Tests;
 
 /// <summary>The outcome of one run of the program.</summary>
-public sealed record ProgramRun(int ExitCode, string StandardOutput, string StandardError, string Log, string DataDir);
+public sealed record ProgramRun(int ExitCode, string StandardOutput, string StandardError, string Log, string DataDir)
+{
+    /// <summary>The lines written to standard error, blank ones left out.</summary>
+    public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
 
 /// <summary>
 /// Runs the built program (Twirlix.dll of the Desktop project, same configuration as the tests) with dotnet,
-/// either plainly (for errors reported before any window opens) or in a real window under xvfb-run, with a
-/// temp data folder and a hang guard.
+/// either plainly (for errors reported before any window opens), in a real window on a display of its own
+/// (<see cref="VirtualDisplay"/>), or in the background on a given display, with a temp data folder and a hang guard.
 /// </summary>
 public sealed class ProgramRunner : IDisposable
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+    private static readonly Lazy<string> ReadableCopy = new(CopyProgramForAnyone);
 
-    /// <summary>Whether xvfb-run can be found on PATH.</summary>
-    public static bool HasXvfb { get; } = FindOnPath("xvfb-run") != null;
+    /// <summary>Whether window runs are possible (Xvfb is installed).</summary>
+    public static bool HasXvfb => VirtualDisplay.Available;
 
     /// <summary>A fresh temp folder for this runner's files; deleted on dispose.</summary>
     public string Folder { get; } = Directory.CreateTempSubdirectory("twirlix-desktop-test-").FullName;
@@ -23,40 +28,65 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>The data folder passed with --data-dir.</summary>
     public string DataDir => Path.Combine(Folder, "data");
 
-    /// <summary>Environment variables set for the program (HOME, PATH...), over the test's own.</summary>
-    public Dictionary<string, string> Environment { get; } = new();
-
     /// <summary>The user's pictures folder as the program sees it (F12 screenshots go to its Twirlix folder).</summary>
     public string PicturesDir => Path.Combine(Folder, "pictures");
+
+    /// <summary>Whether --data-dir <see cref="DataDir"/> is passed (off to test the default folders).</summary>
+    public bool PassDataDir { get; set; } = true;
+
+    /// <summary>Variables for the program: a value sets one, null removes it.</summary>
+    public Dictionary<string, string?> Environment { get; } = new();
+
+    /// <summary>
+    /// Run the program without the power to ignore file permissions: as the user "nobody" when the tests run
+    /// as root (whom a read-only folder does not stop), else as the tests' own user.
+    /// </summary>
+    public bool Unprivileged { get; set; }
 
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
-    /// <summary>Runs the program in a window under xvfb-run with --data-dir, --fixed-step and <paramref name="args"/>.</summary>
+    /// <summary>Runs the program in a window on a fresh virtual display with --data-dir, --fixed-step and <paramref name="args"/>.</summary>
     public ProgramRun RunInWindow(params string[] args)
     {
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath() };
-        all.AddRange(WithDataDir(args, fixedStep: true));
-        return Run("xvfb-run", all);
+        using var display = new VirtualDisplay();
+        var command = Command(args, fixedStep: true);
+        var start = StartInfo(command[0], command.Skip(1), removeDisplay: false);
+        start.Environment["DISPLAY"] = display.Name;
+        return Finish(Process.Start(start)!);
     }
 
     /// <summary>Runs the program without a display (for errors that must come before a window opens).</summary>
     public ProgramRun RunHeadless(params string[] args)
     {
-        var all = new List<string> { ProgramPath() };
-        all.AddRange(WithDataDir(args, fixedStep: false));
-        return Run("dotnet", all);
+        var command = Command(args, fixedStep: false);
+        return Finish(Process.Start(StartInfo(command[0], command.Skip(1), removeDisplay: true))!);
     }
 
-    private IEnumerable<string> WithDataDir(string[] args, bool fixedStep)
+    /// <summary>Starts the program in the background on <paramref name="display"/>, its log lines read as they come.</summary>
+    public RunningProgram Start(VirtualDisplay display, params string[] args)
     {
-        var list = new List<string> { "--data-dir", DataDir };
+        var command = Command(args, fixedStep: true);
+        var start = StartInfo(command[0], command.Skip(1), removeDisplay: false);
+        start.Environment["DISPLAY"] = display.Name;
+        return new RunningProgram(Process.Start(start)!, this);
+    }
+
+    /// <summary>The program's command line: dotnet, the program, --data-dir, maybe --fixed-step, then <paramref name="args"/>.</summary>
+    private List<string> Command(string[] args, bool fixedStep)
+    {
+        var list = new List<string>();
+        if (Unprivileged && System.Environment.IsPrivilegedProcess)
+            list.AddRange(new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" });
+        list.Add("dotnet");
+        list.Add(Unprivileged ? ReadableCopy.Value : ProgramPath());
+        if (PassDataDir) list.AddRange(new[] { "--data-dir", DataDir });
         if (fixedStep) list.Add("--fixed-step");
         list.AddRange(args);
         return list;
     }
 
-    private ProgramRun Run(string file, List<string> args)
+    private ProcessStartInfo StartInfo(string file, IEnumerable<string> args, bool removeDisplay)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -66,26 +96,48 @@ public sealed class ProgramRunner : IDisposable
             WorkingDirectory = Folder,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
-        if (file != "xvfb-run") start.Environment.Remove("DISPLAY");   // a window could not open even by mistake
-        // The user's own settings must not change what the tests see.
+        if (removeDisplay) start.Environment.Remove("DISPLAY");   // a window could not open even by mistake
+        start.Environment.Remove("XAUTHORITY");                   // the test displays take local clients without one
+        // The user's own settings and data must not change what the tests see.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "xdg-data");
         start.Environment["XDG_PICTURES_DIR"] = PicturesDir;
-        foreach (var key in System.Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("TWIRLIX_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(key);
-        foreach (var (key, value) in Environment) start.Environment[key] = value;
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(HangGuard))
+        if (Unprivileged)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {HangGuard}");
+            start.Environment["HOME"] = Folder;
+            File.SetUnixFileMode(Folder, (UnixFileMode)0x1FF);   // rwx for all: the other user works in it too
         }
-        process.WaitForExit();
+        foreach (var (key, value) in Environment)
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        return start;
+    }
+
+    internal ProgramRun Finish(Process process)
+    {
+        using (process)
+        {
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(HangGuard))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the program did not end within {HangGuard}");
+            }
+            process.WaitForExit();
+            return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result, ReadLog(), DataDir);
+        }
+    }
+
+    /// <summary>The log file of <see cref="DataDir"/>, or "" when there is none.</summary>
+    public string ReadLog()
+    {
         var logFile = Path.Combine(DataDir, "logs", "Twirlix.log");
-        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result, log, DataDir);
+        return File.Exists(logFile) ? File.ReadAllText(logFile) : "";
     }
 
     /// <summary>
@@ -110,6 +162,23 @@ public sealed class ProgramRunner : IDisposable
     private static string? FindOnPath(string name) =>
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>A copy of the program's folder that any user can read (the checkout may sit in a private home).</summary>
+    private static string CopyProgramForAnyone()
+    {
+        var source = Path.GetDirectoryName(ProgramPath())!;
+        var target = Directory.CreateTempSubdirectory("twirlix-program-").FullName;
+        File.SetUnixFileMode(target, (UnixFileMode)0x1ED);   // rwxr-xr-x
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        foreach (var dir in Directory.EnumerateDirectories(target, "*", SearchOption.AllDirectories))
+            File.SetUnixFileMode(dir, (UnixFileMode)0x1ED);
+        return Path.Combine(target, "Twirlix.dll");
+    }
 
     /// <summary>Deletes the temp folder.</summary>
     public void Dispose()

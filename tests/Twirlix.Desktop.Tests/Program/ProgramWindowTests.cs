@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Backend;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;
@@ -73,7 +72,7 @@ public class ProgramWindowTests
         Assert.Contains("Twirlix ended after 12 frames", run.Log);
 
         // K asked the engine for a capture: the game view alone, without the bars, right side up.
-        var capture = PictureCodec.Decode(File.ReadAllBytes(Path.Combine(run.DataDir, Scenes.TestPatternScene.CaptureName)))!;
+        var capture = PictureCodec.Decode(File.ReadAllBytes(Path.Combine(run.DataDir, TestPatternScene.CaptureName)))!;
         Assert.Equal((338, 600), (capture.Width, capture.Height));
         AssertNear(new Color(0.9f, 0.1f, 0.1f), capture.GetPixel(333, 4), "top-right of the capture");
         AssertNear(new Color(0.85f, 0.85f, 0.8f), capture.GetPixel(4, 4), "top-left of the capture");

@@ -1,10 +1,10 @@
 namespace Twirlix.Desktop.Tests;
 
-/// <summary>A table of window tests; skipped, saying why, where xvfb-run is missing.</summary>
+/// <summary>A table of window tests; skipped, saying why, where Xvfb is missing.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!ProgramRunner.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need it";
+        if (!ProgramRunner.HasXvfb) Skip = "Xvfb is not installed (apt-get install xvfb); window tests need it";
     }
 }

@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Settings;
 
 namespace Twirlix.Desktop.Tests;
 

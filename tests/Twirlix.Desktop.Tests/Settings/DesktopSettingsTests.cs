@@ -1,4 +1,4 @@
-using Twirlix.Desktop.Settings;
+using Microsoft.Extensions.Configuration;
 
 namespace Twirlix.Desktop.Tests;
 
@@ -61,6 +61,49 @@ public sealed class DesktopSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(user, "appsettings.json"), json);
         var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData(" \n\t ", "")]
+    [InlineData("", "{ \"Window\": \"600x900\" }")]
+    public void Load_EmptySettingsFilesCountAsNone(string programFile, string userFile)
+    {
+        File.WriteAllText(Path.Combine(program, "appsettings.json"), programFile);
+        File.WriteAllText(Path.Combine(user, "appsettings.json"), userFile);
+        var settings = DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user);
+        Assert.Equal(userFile == "" ? WindowSize.Default : new WindowSize(600, 900), settings.Window);
+    }
+
+    [Fact]
+    public void Load_UnknownKeysFromTheCommandLineOrTheEnvironmentAreNamedInAWarning()
+    {
+        var cli = CommandLine.Parse(new[] { "--set", "window=600x900", "--set", "Windw=1", "--set", "Promo:Host=x",
+            "--set", "Network:Reachabilty=none", "--set", "native:installedpackages:0=a.b",
+            "--set", "Promotion:UrlPrefix=http://127.0.0.1:5280/promo/", "--set", "Promotion:Url=x" });
+        var env = new[] { "PATH", "TWIRLIX_FONTFOLDER", "TWIRLIX_Sound__Volume", "twirlix_lower" };
+        var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), env);
+
+        Assert.Equal(new WindowSize(600, 900), settings.Window);   // keys ignore case
+        Assert.Equal(new[]
+        {
+            "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "unknown setting 'Promo:Host' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "unknown setting 'Network:Reachabilty' (from --set); known in Network: Reachability, TimeoutSeconds, MaxBodyBytes, MaxPicturePixels",
+            "unknown setting 'Promotion:Url' (from --set); known in Promotion: UrlPrefix",
+            "unknown setting 'Sound:Volume' (from the variable TWIRLIX_Sound__Volume); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "unknown setting 'lower' (from the variable twirlix_lower); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+        }, settings.Warnings);
+    }
+
+    [Fact]
+    public void Load_FontFolderMustBeAFolder()
+    {
+        var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(
+            CommandLine.Parse(new[] { "--set", $"FontFolder={folder}/none" }), program, user));
+        Assert.Equal($"setting FontFolder names no folder: '{folder}/none'", e.Message);
+        var settings = DesktopSettings.Load(CommandLine.Parse(new[] { "--set", $"FontFolder={user}" }), program, user);
+        Assert.Equal(user, settings.FontFolder);
     }
 
     [Theory]

@@ -1,8 +1,7 @@
 using Microsoft.Extensions.Configuration;
-using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
-namespace Twirlix.Desktop.Tests.Settings;
+namespace Twirlix.Desktop.Tests;
 
 public class NetworkSettingsTests
 {

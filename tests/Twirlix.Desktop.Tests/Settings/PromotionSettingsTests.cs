@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Configuration;
-using Twirlix.Desktop.Settings;
 
-namespace Twirlix.Desktop.Tests.Settings;
+namespace Twirlix.Desktop.Tests;
 
 public class PromotionSettingsTests
 {

@@ -1,4 +1,3 @@
-using Twirlix.Desktop.Settings;
 using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;
@@ -58,5 +57,23 @@ public class ReplayScriptTests
         var path = Path.Combine(Path.GetTempPath(), "twirlix-missing-" + Guid.NewGuid().ToString("N"), "none.replay");
         var e = Assert.Throws<UsageException>(() => ReplayScript.Load(path));
         Assert.Contains(path, e.Message);
+    }
+
+    [Fact]
+    public void Parse_EchoesABadLineCutShortWithItsControlCharactersEscaped()
+    {
+        var bad = "3 down \u001b]0;title\u0007 \u202e" + new string('x', 500);
+        var e = Assert.Throws<UsageException>(() => ReplayScript.Parse(bad, "s.replay"));
+        var echoed = e.Message[(e.Message.IndexOf('\'') + 1)..e.Message.LastIndexOf('\'')];
+        Assert.StartsWith("3 down \\x1B]0;title\\x07 \\u202Exxx", echoed);
+        Assert.Equal(ReplayScript.EchoLength + "...".Length, echoed.Length);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void Load_RefusesAFileOverTheLimit_EvenOneWithoutEnd()
+    {
+        var e = Assert.Throws<UsageException>(() => ReplayScript.Load("/dev/zero"));
+        Assert.Equal($"replay file /dev/zero is larger than {ReplayScript.MaxBytes >> 20} MiB", e.Message);
     }
 }

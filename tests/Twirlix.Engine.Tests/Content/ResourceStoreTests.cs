@@ -38,4 +38,26 @@ public class ResourceStoreTests
         Assert.Equal(Color.White, loaded.GetPixel(1, 0));
         Assert.Null(Resources.LoadText("missing"));
     }
+
+    [Fact]
+    public void SymbolicLinks_AreFollowedOnlyWhileTheyStayInsideTheRoot()
+    {
+        using var host = new TestHost();
+        var root = Path.Combine(host.DataDir, "Resources");
+        var outside = Directory.CreateDirectory(Path.Combine(host.DataDir, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "do not read");
+        Directory.CreateDirectory(Path.Combine(root, "pad"));
+        File.WriteAllText(Path.Combine(root, "pad", "real.txt"), "inside");
+        File.CreateSymbolicLink(Path.Combine(root, "alias.txt"), "pad/real.txt");
+        File.CreateSymbolicLink(Path.Combine(root, "pad", "secret.txt"), Path.Combine(outside, "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(root, "pad", "up.txt"), "../../outside/secret.txt");
+        Directory.CreateSymbolicLink(Path.Combine(root, "elsewhere"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(root, "pad", "same"), "..");   // back into the root: fine
+
+        Assert.Equal("inside", Resources.LoadText("alias"));
+        Assert.Equal("inside", Resources.LoadText("pad/same/pad/real"));
+        foreach (var name in new[] { "pad/secret", "pad/up", "elsewhere/secret" })
+            Assert.Null(Resources.LoadText(name));
+        Assert.Equal(3, host.Log.CountStartingWith("Resources: refused the name"));
+    }
 }

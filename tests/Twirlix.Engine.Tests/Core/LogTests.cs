@@ -65,4 +65,32 @@ public class LogTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void FileSink_AppendsAfterWhatIsThere_EvenWhenAnotherWriterAppendsToo()
+    {
+        // Two programs on one log: each flush lands at the end as it is then, so neither overwrites the other.
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "Twirlix.log");
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(path, "earlier run\n");
+            using (var first = new RotatingFileLogSink(path))
+            using (var second = new RotatingFileLogSink(path))
+            {
+                first.Write(LogLevel.Info, "first 1");
+                first.Flush();
+                second.Write(LogLevel.Warning, "second 1");
+                second.Flush();
+                first.Write(LogLevel.Info, "first 2");
+                first.Flush();
+                second.Write(LogLevel.Error, "second 2");
+            }   // closing writes what is left
+            var lines = File.ReadAllLines(path);
+            Assert.Equal("earlier run", lines[0]);
+            Assert.Equal(new[] { "[I] first 1", "[W] second 1", "[I] first 2", "[E] second 2" }, lines[1..].Select(l => l[24..]));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -46,27 +46,139 @@ public class PrefStoreTests
         Assert.False(File.Exists(host.PrefsPath + ".tmp"));
     }
 
+    public enum Damage { Truncated, NotJson, NotAnObject, WrongType, Empty, Folder, Pipe }
+
+    private static void MakeDamaged(string path, Damage damage)
+    {
+        switch (damage)
+        {
+            case Damage.Truncated: File.WriteAllText(path, "{\"int\":{\"coins\": 1"); break;
+            case Damage.NotJson: File.WriteAllText(path, "not json at all"); break;
+            case Damage.NotAnObject: File.WriteAllText(path, "[1, 2, 3]"); break;
+            case Damage.WrongType: File.WriteAllText(path, "{\"int\":{\"coins\": \"one\"}}"); break;
+            case Damage.Empty: File.WriteAllText(path, ""); break;
+            case Damage.Folder: Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case Damage.Pipe: Assert.Equal(0, MakeFifo(path, 0x1b6)); break;   // reading it would wait for a writer forever
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     [Theory]
-    [InlineData("{\"int\":{\"coins\": 1")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"int\":{\"coins\": \"one\"}}")]
-    public void DamagedFile_IsMovedAside_AndTheGameStartsEmpty(string content)
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.NotJson)]
+    [InlineData(Damage.NotAnObject)]
+    [InlineData(Damage.WrongType)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.Folder)]
+    [InlineData(Damage.Pipe)]
+    public void DamagedFile_IsMovedAside_AndTheGameStartsEmpty(Damage damage)
     {
         var dir = Path.Combine(Path.GetTempPath(), "twirlix-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, PrefStore.FileName), content);
+        var path = Path.Combine(dir, PrefStore.FileName);
+        MakeDamaged(path, damage);
+        var content = File.Exists(path) && damage != Damage.Pipe ? File.ReadAllText(path) : null;
         try
         {
             using var host = new TestHost(dir);
             Assert.False(Prefs.HasKey("coins"));
-            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"))));
-            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged"));
+            var aside = Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*"));
+            if (content != null) Assert.Equal(content, File.ReadAllText(aside));
+            if (damage == Damage.Folder) Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+            var error = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains($"damaged", error.Text);
+            Assert.Contains(aside, error.Text);
             Prefs.SetInt("coins", 5);
             host.Step();
             host.Relaunch();
             Assert.Equal(5, Prefs.GetInt("coins"));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void DamagedFiles_KeptAsideInTheSameSecond_NeverReplaceEachOther()
+    {
+        using var host = new TestHost();
+        var contents = new[] { "first {", "second {", "third {" };
+        foreach (var text in contents)
+        {
+            host.Quit();
+            File.WriteAllText(host.PrefsPath, text);
+            host.Relaunch();
+        }
+        var kept = Directory.GetFiles(host.DataDir, "prefs.json.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(contents.Order().ToArray(), kept);
+    }
+
+    [Fact]
+    public void FolderInPlaceOfTheTempFile_IsMovedAsideAtStart_AndSavingWorks()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, PrefStore.FileName + ".tmp", "stuff"));
+        try
+        {
+            using var host = new TestHost(dir);
+            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("moved to"));
+            Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(dir, "prefs.json.tmp.blocked-*")), "stuff")));
+            Prefs.SetInt("coins", 3);
+            host.Step();
+            Assert.Contains("\"coins\": 3", host.ReadPrefsFile());
+            Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void SaveFailingMidRun_IsReportedOncePerCause_RetriedWithBackOff_AndNothingIsLost()
+    {
+        using var host = new TestHost();
+        Prefs.SetInt("coins", 1);
+        host.Step();
+        var blocker = host.PrefsPath + ".tmp";
+        Directory.CreateDirectory(blocker);           // the disk refuses every write from now on
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Prefs.SetInt("coins", 100 + frame);
+            host.Step();
+        }
+        var errors = host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        var error = Assert.Single(errors);
+        Assert.StartsWith("Prefs: could not write", error);
+        Assert.Contains("is a folder", error);
+        // 1 + 2 + 4 ... frames apart: about ten tries in 300 frames, not 300.
+        Assert.InRange(host.Engine.Prefs.WriteAttempts, 8, 12);
+        Assert.Equal(399, Prefs.GetInt("coins"));      // the game goes on with its values
+        Assert.Contains("\"coins\": 1", host.ReadPrefsFile());
+
+        // Another cause is another line.
+        Directory.Delete(blocker);
+        File.Delete(host.PrefsPath);
+        Directory.Delete(host.DataDir, true);
+        host.Step(PrefStore.MaxRetryFrames + 1);
+        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
+
+        // The disk is back: the next try writes the latest values and says so once.
+        Directory.CreateDirectory(host.DataDir);
+        host.Step(PrefStore.MaxRetryFrames + 1);
+        Assert.Contains("\"coins\": 399", host.ReadPrefsFile());
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("written again"));
+        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void QuitDuringTheBackOff_StillWritesTheLastValues()
+    {
+        using var host = new TestHost();
+        var blocker = host.PrefsPath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        Prefs.SetInt("coins", 7);
+        host.Step(20);                                  // failed, now waiting some frames before the next try
+        Directory.Delete(blocker);
+        host.Quit();
+        Assert.Contains("\"coins\": 7", host.ReadPrefsFile());
     }
 }

@@ -56,6 +56,8 @@ public class InputFieldTests
     [InlineData(0, "abcdefghij", "abcdefghij")]
     [InlineData(4, "abcdefghij", "abcd")]
     [InlineData(1, "xy", "x")]
+    [InlineData(3, "ab\U0001F300", "ab")]                // a pair that does not fit is left out whole
+    [InlineData(4, "ab\U0001F300", "ab\U0001F300")]
     public void MaxLength_LimitsTyping(int maxLength, string typed, string expected)
     {
         var (host, field, _) = Scene(maxLength);

@@ -31,10 +31,12 @@ public class ModalCanvasTests
         host.Tap(0, 500);       // outside the dialog's button: swallowed
         host.Tap(0, -200);      // on it
         Assert.Equal(new[] { "ok.press:True", "ok.press:False", "ok.click" }, journal);
+        Assert.True(Canvas.ModalOpen);
 
         journal.Clear();
         dialog.SetActive(false);
         host.Step();
+        Assert.False(Canvas.ModalOpen);
         host.Tap(0, 500);
         Assert.Equal(new[] { "bg.press:True", "bg.press:False", "bg.click" }, journal);
     }
@@ -53,6 +55,7 @@ public class ModalCanvasTests
         host.Step();
         host.Tap(0, 500);
         Assert.Equal(new[] { "bg.press:True", "bg.press:False", "bg.click" }, journal);
+        Assert.False(Canvas.ModalOpen);
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public class GameSceneTests
             Assert.Equal("Rotater" + i, spinner.GameObject.Name);
             var plane = spinner.Transform.GetChild(0).GameObject;
             Assert.Equal("Plane", plane.Name);
-            Assert.Same(rig.Game.cubeMaterial![i], plane.GetComponent<MeshRenderer>()!.Material);
+            // The picture is drawn through its spin blur's own copy of the design's material.
+            Assert.Same(rig.Game.cubeMaterial![i]!.MainTexture, plane.GetComponent<MeshRenderer>()!.Material!.MainTexture);
             Assert.Equal(i == c, spinner.activited);
         }
         Assert.Equal(stored, Prefs.GetInt("BottleIndex"));   // a clamped index is written back only by a move

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Twirlix.Desktop;
+
+/// <summary>
+/// Checks, before the window library starts, that a window can be shown at all: that library's X11 start
+/// crashes the whole process when no display answers, so on Linux the display named by DISPLAY is opened here
+/// first. The connection stays open while the program runs: an X server left by its last client resets itself,
+/// and a window opened during that reset gets no GL.
+/// </summary>
+public sealed class DisplayCheck : IDisposable
+{
+    /// <summary>What to tell the player when there is no display.</summary>
+    public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
+
+    private readonly nint x11, connection;
+
+    private DisplayCheck(nint x11, nint connection)
+    {
+        this.x11 = x11;
+        this.connection = connection;
+    }
+
+    /// <summary>Connects to the display; a <see cref="UsageException"/> says why a window cannot be opened.</summary>
+    public static DisplayCheck Connect(Func<string, string?> env)
+    {
+        // Only Linux and the BSDs reach the display through X11; the other systems always have their desktop.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(0, 0);
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display)) throw new UsageException(NoDisplay);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            throw new UsageException($"the window needs the X11 library libX11.so.6, which is not installed ({NoDisplay} once it is)");
+        var connection = Open(x11, display);
+        if (connection == 0) throw new UsageException($"{NoDisplay} (the display '{display}' cannot be reached)");
+        return new DisplayCheck(x11, connection);
+    }
+
+    private static unsafe nint Open(nint x11, string display)
+    {
+        // Xlib must be told about threads before its first call: the window library and GL use threads.
+        var initThreads = (delegate* unmanaged<int>)NativeLibrary.GetExport(x11, "XInitThreads");
+        initThreads();
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try { return open((byte*)name); }
+        finally { Marshal.FreeCoTaskMem(name); }
+    }
+
+    /// <summary>Closes the check's connection (after the window has closed its own).</summary>
+    public unsafe void Dispose()
+    {
+        if (connection == 0) return;
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        close(connection);
+    }
+}
