@@ -7,7 +7,8 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// Plays the real program as a player does, through its frame probe: waits for the main scene under the
-/// splash, presses Enter to play, closes the tutorial with the help button when it shows (the first play on a data
+/// splash, closes what covers the menu with the back key (the promotion card of a later launch), presses Enter to
+/// play, closes the tutorial with the help button when it shows (the first play on a data
 /// folder), then swipes around the centre
 /// whenever the spinner slows down, so it spins for the whole run. After a second of spinning it records
 /// <paramref name="seconds"/> seconds of frames (<see cref="FrameRecord"/>) and ends the run.
@@ -21,7 +22,7 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
     private GameScene? game;
     private EngineHost? host;
     private double sceneAt = -1, spinningAt = -1;
-    private int step, swipeFrame = -1;
+    private int step, swipeFrame = -1, backAt;
 
     /// <summary>The recorded frames, once the run has ended.</summary>
     public FrameRecord Record => record;
@@ -41,6 +42,17 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
                 if (sceneAt >= 0 && now - sceneAt >= SplashSeconds) step++;
                 break;
             case 1:
+                if (Canvas.ModalOpen)
+                {
+                    // Once, then again if it is still open a while later (the card may still be growing in).
+                    if (frame >= backAt)
+                    {
+                        input.QueueKeyDown(Key.Escape);
+                        input.QueueKeyUp(Key.Escape);
+                        backAt = frame + 60;
+                    }
+                    break;
+                }
                 input.QueueKeyDown(Key.Enter);
                 input.QueueKeyUp(Key.Enter);
                 step++;

@@ -13,7 +13,7 @@ internal static class StartupBench
 {
     private const int Runs = 11, MemoryRuns = 5;
     // Frames of a memory run: the logo, the main scene under the splash, play, a swipe and some spinning (at 60 fps).
-    private const int PlayFrames = 150;
+    private const int PlayFrames = 240;
 
     public sealed record Figures(ProcessRun WarmGame, ProcessRun WarmBare, ProcessRun EmptyGame, ProcessRun EmptyBare,
         ProcessRun PlayWarm, ProcessRun PlayEmpty, ProcessRun PlayLarge, ProcessRun PlayBare, ProcessRun PlayBareLarge);
@@ -84,19 +84,20 @@ internal static class StartupBench
     }
 
     /// <summary>
-    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, play (Enter), and a
-    /// counter-clockwise swipe around the centre sets the spinner turning.
+    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, the back key (closing the
+    /// promotion card a later launch shows over the menu), play (Enter), and a counter-clockwise swipe around the
+    /// centre sets the spinner turning.
     /// </summary>
     private static string Replay(string folder, int width, int height)
     {
         float cx = width / 2f, cy = height / 2f;
-        var lines = new List<string> { "50 key Enter" };
+        var lines = new List<string> { "80 key Escape", "140 key Enter" };
         string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{x:0.#} {y:0.#}");
         for (int step = 0; step <= 13; step++)
         {
             float a = (-30 + step * 15) * MathF.PI / 180, r = width / 3f;
             string what = step == 0 ? "down" : step == 13 ? "up" : "move";
-            lines.Add($"{62 + step} {what} {At(cx + r * MathF.Cos(a), cy - r * MathF.Sin(a))}");
+            lines.Add($"{150 + step} {what} {At(cx + r * MathF.Cos(a), cy - r * MathF.Sin(a))}");
         }
         var path = Path.Combine(folder, $"play-{width}x{height}.replay");
         File.WriteAllLines(path, lines);

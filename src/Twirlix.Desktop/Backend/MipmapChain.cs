@@ -10,6 +10,15 @@ public static class MipmapChain
     /// <summary>RGBA bytes of every level, level 0 first, and the number of levels.</summary>
     public static (byte[] pixels, int levels) Build(byte[] rgba, int width, int height)
     {
+        var (length, levels) = Size(width, height);
+        var chain = new byte[length];
+        Build(rgba, width, height, chain);
+        return (chain, levels);
+    }
+
+    /// <summary>The bytes and levels of a picture's chain.</summary>
+    public static (int length, int levels) Size(int width, int height)
+    {
         int levels = 1, total = width * height;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
@@ -17,8 +26,13 @@ public static class MipmapChain
             h = Math.Max(1, h / 2);
             total += w * h;
         }
-        var chain = new byte[total * 4];
-        Array.Copy(rgba, chain, width * height * 4);
+        return (total * 4, levels);
+    }
+
+    /// <summary>Writes every level into <paramref name="chain"/>, <see cref="Size"/> bytes long (the upload's own buffer).</summary>
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
+        rgba[..(width * height * 4)].CopyTo(chain);
         int from = 0, to = width * height * 4;
         for (int w = width, h = height; w > 1 || h > 1;)
         {
@@ -28,10 +42,9 @@ public static class MipmapChain
             to += nw * nh * 4;
             (w, h) = (nw, nh);
         }
-        return (chain, levels);
     }
 
-    private static void Halve(byte[] data, int from, int w, int h, int to, int nw, int nh)
+    private static void Halve(Span<byte> data, int from, int w, int h, int to, int nw, int nh)
     {
         for (int y = 0; y < nh; y++)
         {
@@ -59,7 +72,7 @@ public static class MipmapChain
         }
     }
 
-    private static void Add(byte[] d, int i, ref int r, ref int g, ref int b, ref int a)
+    private static void Add(Span<byte> d, int i, ref int r, ref int g, ref int b, ref int a)
     {
         int alpha = d[i + 3];
         r += d[i] * alpha;

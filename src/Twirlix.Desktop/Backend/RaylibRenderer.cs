@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Twirlix.Engine;
 using EngineColor = Twirlix.Engine.Color;
@@ -145,8 +146,51 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&viewMatrix);
 
-        foreach (ref readonly var item in pass.Items) DrawItem(item);
+        var toClip = pass.ViewProjection;
+        foreach (ref readonly var item in pass.Items)
+            if (InView(item, toClip)) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Whether any of the item's mesh can land in the view: its bounding box, carried to clip space, is not wholly
+    /// past one side. What is off screen (the carousel's far spinners) costs no drawing, and its picture is not
+    /// uploaded, or even loaded, until it comes into view.
+    /// </summary>
+    private static bool InView(in SceneDrawItem item, in Matrix4x4 toClip)
+    {
+        var vertices = item.Mesh.Vertices;
+        if (vertices.Length == 0) return false;
+        var box = bounds.GetValue(vertices, static v => MeshBounds.Of(v));
+        var m = item.World * toClip;
+        int left = 0, right = 0, below = 0, above = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1f), m);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) below++;
+            if (c.Y > c.W) above++;
+        }
+        return left < 8 && right < 8 && below < 8 && above < 8;
+    }
+
+    // Each vertex array's box, computed once: meshes that change replace their arrays.
+    private static readonly ConditionalWeakTable<Vector3[], MeshBounds> bounds = new();
+
+    private sealed record MeshBounds(Vector3 Min, Vector3 Max)
+    {
+        public static MeshBounds Of(Vector3[] vertices)
+        {
+            Vector3 min = vertices[0], max = vertices[0];
+            foreach (var v in vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return new MeshBounds(min, max);
+        }
     }
 
     private void DrawItem(in SceneDrawItem item)

@@ -211,7 +211,13 @@ public sealed class RaylibSpinBlur : IDisposable
             kept.RemoveAt(i);
             break;
         }
-        var sums = AngularSums.Of(textures.PixelsOf(picture), picture.Width, picture.Height);
+        return Upload(picture);
+    }
+
+    // Apart from SumsOf, which would otherwise allocate the lambda's captured picture on every call.
+    private unsafe (Texture2D gpu, int rows) Upload(Twirlix.Engine.Texture2D picture)
+    {
+        var sums = textures.WithPixels(picture, pixels => AngularSums.Of(pixels, picture.Width, picture.Height));
         Texture2D gpu;
         fixed (float* data = sums.Rgba)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = Twirlix.Engine.Texture2D;
 
@@ -11,35 +12,63 @@ public sealed class RaylibTextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (Texture2D gpu, int version)> uploaded = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The GPU texture for <paramref name="picture"/>, uploading it if needed.</summary>
+    /// <summary>
+    /// The GPU texture for <paramref name="picture"/>, uploading it if needed. Once uploaded, a picture that can
+    /// load its pixels again lets go of them (the GPU copy is the one drawn).
+    /// </summary>
     public unsafe Texture2D Get(EngineTexture picture)
     {
         if (uploaded.TryGetValue(picture, out var entry) && entry.version == picture.Version) return entry.gpu;
         if (entry.gpu.Id != 0) Raylib.UnloadTexture(entry.gpu);
-        // Smooth pictures carry their mipmap chain, made here: a software GL driver takes a tenth of a second
-        // for each glGenerateMipmap, which made the first frame wait.
-        var (pixels, levels) = picture.Smooth ? MipmapChain.Build(picture.Pixels, picture.Width, picture.Height) : (picture.Pixels, 1);
+        var rgba = picture.Pixels;
         Texture2D gpu;
-        fixed (byte* data = pixels)
+        if (picture.Smooth)
         {
-            var image = new Image
+            // Smooth pictures carry their mipmap chain, made here: a software GL driver takes a tenth of a second
+            // for each glGenerateMipmap, which made the first frame wait. The chain lives outside the managed heap
+            // for the upload only, so making it leaves nothing behind for the collector.
+            var (length, levels) = MipmapChain.Size(picture.Width, picture.Height);
+            byte* chain = (byte*)NativeMemory.Alloc((nuint)length);
+            try
             {
-                Data = data,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+                MipmapChain.Build(rgba, picture.Width, picture.Height, new Span<byte>(chain, length));
+                gpu = Upload(chain, picture.Width, picture.Height, levels);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
+        }
+        else
+        {
+            fixed (byte* data = rgba) gpu = Upload(data, picture.Width, picture.Height, 1);
         }
         Raylib.SetTextureFilter(gpu, picture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         uploaded[picture] = (gpu, picture.Version);
+        picture.ReleasePixels();
         return gpu;
     }
 
-    /// <summary>The picture's pixels, for work that needs them on the CPU.</summary>
-    public byte[] PixelsOf(EngineTexture picture) => picture.Pixels;
+    private static unsafe Texture2D Upload(byte* data, int width, int height, int levels) => Raylib.LoadTextureFromImage(new Image
+    {
+        Data = data,
+        Width = width,
+        Height = height,
+        Mipmaps = levels,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    });
+
+    /// <summary>
+    /// Hands <paramref name="picture"/>'s pixels to <paramref name="use"/> (loading them again if the picture let
+    /// go of them), and lets go of them again afterwards once the picture is on the GPU.
+    /// </summary>
+    public TResult WithPixels<TResult>(EngineTexture picture, Func<byte[], TResult> use)
+    {
+        var result = use(picture.Pixels);
+        if (uploaded.TryGetValue(picture, out var entry) && entry.version == picture.Version) picture.ReleasePixels();
+        return result;
+    }
 
     /// <summary>Frees every GPU texture.</summary>
     public void Dispose()

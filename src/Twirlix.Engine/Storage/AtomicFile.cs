@@ -10,8 +10,9 @@ public static class AtomicFile
     public const string TempSuffix = ".tmp";
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; an <see cref="IOException"/> or
-    /// <see cref="UnauthorizedAccessException"/> leaves the old file as it was.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+    /// <see cref="UnauthorizedAccessException"/> leaves the old file as it was. Unless <paramref name="durable"/>
+    /// is false (a cache that can be made again), the content reaches the disk before the rename.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes, bool durable = true) => Write(path, stream => stream.Write(bytes), null, durable);
 
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts into the stream it is
     /// handed; a failure (of the write or of the disk) leaves the old file as it was.</summary>
@@ -19,7 +20,7 @@ public static class AtomicFile
 
     /// <summary>As <see cref="Write(string, Action{Stream})"/>; <paramref name="beforeRename"/> runs between the
     /// flush and the rename (tests throw there to stand for a crash).</summary>
-    internal static void Write(string path, Action<Stream> write, Action? beforeRename)
+    internal static void Write(string path, Action<Stream> write, Action? beforeRename, bool durable = true)
     {
         var temp = path + TempSuffix;
         // Creating over a folder fails with a bare "access denied"; say what is in the way.
@@ -29,7 +30,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 write(stream);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
             beforeRename?.Invoke();
             File.Move(temp, path, overwrite: true);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Twirlix.Engine;
 
 namespace Twirlix.Game;
@@ -19,19 +20,59 @@ internal static class ArtCache
     }
 
     /// <summary>
-    /// Reads or draws one picture and hands back what went wrong with the cache instead of logging it, for
-    /// callers on worker threads (the log belongs to the game's thread).
+    /// One picture through the cache, handing back what went wrong with the cache instead of logging it, for
+    /// callers on worker threads (the log belongs to the game's thread). A cached file whose header is this
+    /// picture's is not read yet: the picture loads it when its pixels are first needed (and again after a backend
+    /// released them), so a start-up reads only the pictures it shows. A file that is missing, of another size or
+    /// no PNG at all is drawn again now and stored; one found damaged only when it is loaded is drawn again then,
+    /// with a warning on the log of the thread that loads it.
     /// </summary>
     public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem)
     {
         string path = Path.Combine(cacheFolder, FileName(stem, version));
-        var cached = TryRead(path, stem, width, height, out problem);
-        if (cached != null) return cached;
+        problem = null;
+        try
+        {
+            if (HeaderIs(path, width, height)) return Cached(cacheFolder, path, stem, version, width, height, create);
+            if (File.Exists(path)) problem = $"Cached picture {path} is damaged; drawing it again.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Cached picture {path} could not be read ({e.Message}); drawing it again.";
+        }
 
         var fresh = create();
         string? writeProblem = Write(cacheFolder, path, stem, version, fresh);
-        if (writeProblem != null) problem = problem == null ? writeProblem : problem + " " + writeProblem;
-        return fresh;
+        if (writeProblem != null)
+        {
+            problem = problem == null ? writeProblem : problem + " " + writeProblem;
+            return fresh;   // nothing to load it from again: it keeps its pixels
+        }
+        // Stored: the picture reads it back when it is shown, so one that is never shown takes no memory.
+        return Cached(cacheFolder, path, stem, version, width, height, create);
+    }
+
+    private static Texture2D Cached(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create) =>
+        new(width, height, () =>
+        {
+            var cached = TryRead(path, stem, width, height, out var problem);
+            if (cached != null) return cached.Pixels;
+            var fresh = create();
+            var writeProblem = Write(folder, path, stem, version, fresh);
+            if (problem != null || writeProblem != null) Log.Warning(problem == null ? writeProblem! : writeProblem == null ? problem : problem + " " + writeProblem);
+            return fresh.Pixels;
+        }, stem);
+
+    /// <summary>Whether the file starts as an 8-bit RGBA PNG of this size does (the rest is checked when it is read).</summary>
+    private static bool HeaderIs(string path, int width, int height)
+    {
+        if (!File.Exists(path)) return false;
+        Span<byte> head = stackalloc byte[26];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        ReadOnlySpan<byte> start = [137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+        return head[..16].SequenceEqual(start) && BinaryPrimitives.ReadInt32BigEndian(head[16..]) == width
+            && BinaryPrimitives.ReadInt32BigEndian(head[20..]) == height && head[24] == 8 && head[25] == 6;
     }
 
     /// <summary>
@@ -66,7 +107,9 @@ internal static class ArtCache
         try
         {
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(picture));   // a kill mid-write never leaves half a picture
+            // A kill mid-write never leaves half a picture; a cache needs no flush to the disk (a picture lost to a
+            // power cut is drawn again), and flushing each one made a first start wait on the disk.
+            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(picture), durable: false);
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
                 if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);
             return null;

@@ -24,6 +24,26 @@ public class SpinnerArtCacheTests
         Assert.Equal(other.Pixels, SpinnerArt.LoadOrCreate(2, folder).Pixels);
     }
 
+    [Fact]
+    public void ACachedPicture_IsReadOnlyWhenItsPixelsAreWanted_AndRedrawnWithAWarningWhenItsDataTurnsOutDamaged()
+    {
+        using var host = new TestHost();
+        string folder = Path.Combine(host.DataDir, "art");
+        SpinnerArt.LoadOrCreateAll(folder);
+        var pictures = SpinnerArt.LoadOrCreateAll(folder);
+        Assert.All(pictures, p => Assert.False(p.PixelsLoaded));   // a start-up only looked at the headers
+
+        // A whole header over damaged data: found when the picture is loaded, drawn again, and the file mended.
+        var file = CachePath(folder, 4);
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..100]);
+        var damaged = SpinnerArt.LoadOrCreate(4, folder);
+        Assert.Equal(0, host.Log.CountStartingWith("Cached picture"));
+        Assert.Equal(SpinnerArt.CreateDesign(4).Pixels, damaged.Pixels);
+        Assert.Equal(1, host.Log.CountStartingWith($"Cached picture {file} is damaged"));
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles() => new()
     {
         { "garbage", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 } },
