@@ -162,6 +162,12 @@ public sealed class RaylibFonts : IDisposable
             if (glyphs == null) return (0, 0, default);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+            // Text is drawn from the atlas alone: each glyph's own bitmap (as much again as the atlas) goes now.
+            for (int i = 0; i < set.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             return ((nint)glyphs, (nint)recs, atlas);
         }
     }

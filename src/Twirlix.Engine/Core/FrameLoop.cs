@@ -50,7 +50,7 @@ public sealed class FrameLoop
         host.Scenes.ApplyPendingLoad();                    // scene load requested this frame
         host.CancelOrphanedRequests();                     // web requests whose owner went in this frame
         host.Prefs.FlushIfDirty();                         // preference file made durable
-        host.Log.Flush();
+        host.Log.EndFrame();                               // the log reaches its file a few times a second
     }
 
     private void Draw()

@@ -39,12 +39,22 @@ public sealed class LogHub
         Error($"{e.GetType().Name}{where}: {e.Message}\n{e.StackTrace}");
     }
 
-    /// <summary>Flushes every sink.</summary>
+    /// <summary>Flushes every sink now.</summary>
     public void Flush()
     {
         foreach (var sink in sinks)
         {
             try { sink.Flush(); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>The end of a frame for every sink (each flushes now or soon, as it does).</summary>
+    public void EndFrame()
+    {
+        foreach (var sink in sinks)
+        {
+            try { sink.EndFrame(); }
             catch (IOException) { }
         }
     }

@@ -4,15 +4,18 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// Appends timestamped lines to a file; when it grows past a size the file becomes "name.1.log" and
-/// older ones shift up, keeping a few. Lines are buffered and written at the end of each frame, always at
-/// the file's current end, so another program appending to the same file never loses a line to this one.
-/// Safe to call from any thread (a crash report may come from a worker).
+/// older ones shift up, keeping a few. Lines are buffered and written at the end of a frame at most a few times
+/// a second (a line a frame would otherwise cost a write a frame), an error line and <see cref="Flush"/> at once;
+/// always at the file's current end, so another program appending to the same file never loses a line to this
+/// one. Safe to call from any thread (a crash report may come from a worker).
 /// </summary>
 public sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
     private readonly string path;
     private readonly long maxBytes;
     private readonly int keep;
+    private readonly long writeEveryMs;
+    private long writtenAt;     // Environment.TickCount64 of the last write
     private readonly object gate = new();
     private readonly MemoryStream pending = new();
     private readonly StreamWriter text;
@@ -21,12 +24,16 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private long pendingChars;  // written since, not yet in the file
     private bool disposed;
 
-    /// <summary>Opens (appending) the log file at <paramref name="path"/>.</summary>
-    public RotatingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3)
+    /// <summary>
+    /// Opens (appending) the log file at <paramref name="path"/>; frames' lines are written every
+    /// <paramref name="writeEveryMs"/> milliseconds at most.
+    /// </summary>
+    public RotatingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3, long writeEveryMs = 250)
     {
         this.path = path;
         this.maxBytes = maxBytes;
         this.keep = keep;
+        this.writeEveryMs = writeEveryMs;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         file = Open();
         text = new StreamWriter(pending, new UTF8Encoding(false), 4096);
@@ -56,7 +63,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             text.Write(message);
             text.Write('\n');
             pendingChars += n + 6 + message.Length;
-            if (length + pendingChars > maxBytes) WritePending();
+            if (level == LogLevel.Error || length + pendingChars > maxBytes) WritePending();
         }
     }
 
@@ -69,8 +76,16 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    public void EndFrame()
+    {
+        if (Environment.TickCount64 - writtenAt < writeEveryMs) return;
+        Flush();
+    }
+
     private void WritePending()
     {
+        writtenAt = Environment.TickCount64;
         text.Flush();
         pendingChars = 0;
         if (pending.Length > 0)

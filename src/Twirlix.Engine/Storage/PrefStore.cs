@@ -166,12 +166,7 @@ public sealed class PrefStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
-            foreach (var p in Section(root, "int")) values[p.Name] = p.Value.GetInt32();
-            foreach (var p in Section(root, "float")) values[p.Name] = p.Value.GetSingle();
-            foreach (var p in Section(root, "string")) values[p.Name] = p.Value.GetString() ?? "";
+            Read(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -234,6 +229,35 @@ public sealed class PrefStore
         }
     }
 
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var s) && s.ValueKind == JsonValueKind.Object ? s.EnumerateObject() : Enumerable.Empty<JsonProperty>();
+    /// <summary>
+    /// Reads the file's sections token by token (no document in memory): "int", "float" and "string" objects of
+    /// values, anything else skipped; a value of the wrong kind or bad JSON anywhere throws.
+    /// </summary>
+    private void Read(byte[] bytes)
+    {
+        var json = new Utf8JsonReader(bytes);
+        if (!json.Read() || json.TokenType != JsonTokenType.StartObject) throw new JsonException("the file is not a JSON object");
+        while (json.Read() && json.TokenType == JsonTokenType.PropertyName)
+        {
+            var section = json.ValueTextEquals("int"u8) ? 'i' : json.ValueTextEquals("float"u8) ? 'f' : json.ValueTextEquals("string"u8) ? 's' : '-';
+            json.Read();
+            if (section == '-' || json.TokenType != JsonTokenType.StartObject)
+            {
+                json.Skip();
+                continue;
+            }
+            while (json.Read() && json.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = json.GetString()!;
+                json.Read();
+                values[key] = section switch
+                {
+                    'i' => json.GetInt32(),
+                    'f' => json.GetSingle(),
+                    _ => (object)(json.GetString() ?? ""),
+                };
+            }
+        }
+        if (json.Read()) throw new JsonException("the file goes on after its object");
+    }
 }

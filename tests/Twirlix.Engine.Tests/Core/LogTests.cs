@@ -46,6 +46,39 @@ public class LogTests
     }
 
     [Fact]
+    public void FileSink_KeepsFramesLinesForItsNextWrite_ButWritesAnErrorAndAFlushAtOnce()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "Twirlix.log");
+            string[] Written() => File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+            using (var sink = new RotatingFileLogSink(path, writeEveryMs: long.MaxValue))
+            {
+                var hub = new LogHub();
+                hub.AddSink(sink);
+                hub.Info("angleSpeed: 12.5");
+                hub.EndFrame();
+                hub.Warning("a warning waits too");
+                hub.EndFrame();
+                Assert.Empty(Written());
+                hub.Error("an error goes out at once");
+                Assert.Equal(new[] { "[I] angleSpeed: 12.5", "[W] a warning waits too", "[E] an error goes out at once" }, Written());
+                hub.Info("the last line");
+                hub.Flush();
+                Assert.Equal("[I] the last line", Written()[^1]);
+            }
+            using (var eager = new RotatingFileLogSink(path, writeEveryMs: 0))
+            {
+                eager.Write(LogLevel.Info, "due at the end of the frame");
+                eager.EndFrame();
+                Assert.Equal("[I] due at the end of the frame", Written()[^1]);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void FileSink_RotatesPastItsSize_KeepingAFewFiles()
     {
         var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
