@@ -3,6 +3,7 @@ using Twirlix.Bench;
 
 // Benchmarks of the game, each printing its figures. Usage: dotnet run -c Release --project bench/Twirlix.Bench -- [MODE]
 //   table     every figure of the performance table: the game beside the bare Raylib-cs programs, ratios, goals
+//   startup   only the whole-run figures (start-up and peak memory) of the table
 //   headless  engine time and allocations per frame without a window
 //   blur      what the camera blur costs a window frame
 //   art       drawing and reading back the generated art
@@ -20,6 +21,7 @@ if (what == "loop" && args.Length == 6)
 }
 var output = Console.Out;
 if (what is "table" or "all") TableBench.Run(output);
+if (what == "startup") TableBench.Run(output, windowLoops: false);
 if (what is "headless" or "all") FrameBench.Run(output);
 if (what is "blur" or "all") BlurWindowBench.Run(output);
 if (what is "art" or "all") ArtTimings.Run(output);

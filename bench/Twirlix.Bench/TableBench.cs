@@ -10,16 +10,21 @@ internal static class TableBench
 {
     private const double MemoryGoalMiB = 160;
 
-    public static void Run(TextWriter output)
+    /// <summary>Prints the table; without <paramref name="windowLoops"/>, only its whole-run rows.</summary>
+    public static void Run(TextWriter output, bool windowLoops = true)
     {
         var game = BenchSupport.Publish("src/Twirlix.Desktop", "Twirlix");
         var bare = BenchSupport.Publish("bench/BareRaylib", "BareRaylib");
-        var bench = BenchSupport.Publish("bench/Twirlix.Bench", "Twirlix.Bench");
         using var display = XDisplay.Start();
         output.WriteLine("whole runs:");
         var s = StartupBench.Run(display, game, bare, output);
-        output.WriteLine("window loops:");
-        var w = WindowFrameBench.Run(display, bench, bare, output);
+        WindowFrameBench.Figures? w = null;
+        if (windowLoops)
+        {
+            var bench = BenchSupport.Publish("bench/Twirlix.Bench", "Twirlix.Bench");
+            output.WriteLine("window loops:");
+            w = WindowFrameBench.Run(display, bench, bare, output);
+        }
 
         var rows = new List<string[]>
         {
@@ -44,6 +49,8 @@ internal static class TableBench
         Row("peak memory of the one-frame runs, warm / empty", $"{F(s.WarmBare.PeakMiB, "0")} / {F(s.EmptyBare.PeakMiB, "0")} MiB",
             $"{F(s.WarmGame.PeakMiB, "0")} / {F(s.EmptyGame.PeakMiB, "0")} MiB", $"{F(s.WarmGame.PeakMiB / s.WarmBare.PeakMiB, "0.00")} / {F(s.EmptyGame.PeakMiB / s.EmptyBare.PeakMiB, "0.00")} ×",
             $"≤ {MemoryGoalMiB} MiB", Math.Max(s.WarmGame.PeakMiB, s.EmptyGame.PeakMiB) <= MemoryGoalMiB);
+        if (w != null)
+        {
         Row("managed bytes per frame in the real window (frames that allocated)", $"{F(w.Planes.BytesPerFrame, "0.##")} B ({F(w.Planes.AllocatingFrames, "0")})",
             $"{F(w.Game.BytesPerFrame, "0.##")} B ({F(w.Game.AllocatingFrames, "0")})", "", "0", w.Game.BytesPerFrame == 0);
         Row("main-thread work per frame in the window (update + draw submission, no swap), 540 × 960, median",
@@ -54,6 +61,7 @@ internal static class TableBench
             $"{F(w.Game.Fps, "0")} / {F(w.GameLarge.Fps, "0")}", $"{F(small, "0.00")} / {F(large, "0.00")} ×", "≥ 0.8 ×", small >= 0.8 && large >= 0.8);
         Row("frames within 17 ms at 60 fps, 1080 × 1920, 20 s, each run", $"25-plane scene: {string.Join(" / ", w.PlanesPaced.Select(p => F(p, "0.00")))} %",
             $"{string.Join(" / ", w.GamePaced.Select(p => F(p, "0.00")))} %", "", "≥ 99.5 %", w.GamePaced.Min() >= 99.5);
+        }
 
         output.WriteLine();
         foreach (var row in rows) output.WriteLine("| " + string.Join(" | ", row) + " |");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Twirlix.Engine;
 
@@ -29,11 +30,24 @@ public sealed class RaylibFonts : IDisposable
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713 })
         .ToArray();
 
+    // Sizes above this get only the glyphs their texts use (every digit once one is used): the big rotation
+    // number needs ten glyphs, not a full set in an atlas of 8 MiB at 1080 × 1920.
+    private const int SubsetAbove = 48;
+    private static readonly int[] Digits = Enumerable.Range('0', 10).ToArray();
+
     private const int GlyphPadding = 4;
     private const long MaxFontBytes = 64 << 20;   // far above any text font; a bigger file is not one
     private readonly LogHub log;
-    private readonly Dictionary<int, (Font font, bool extended)> bySize = new();
-    private readonly List<(int size, bool extended)> missing = new();
+    private readonly Dictionary<int, SizeGlyphs> bySize = new();
+    private readonly List<SizeGlyphs> missing = new();
+
+    /// <summary>One size's font and its codepoints, sorted (the shared <see cref="Ascii"/> or <see cref="Extended"/> for small sizes).</summary>
+    private sealed class SizeGlyphs(int size, int[] set)
+    {
+        public readonly int Size = size;
+        public int[] Set = set;
+        public Font Font;
+    }
     // The search of the font folders, the file read and its check run on a worker from the start, beside the window.
     private readonly Task<(string? path, byte[]? data, List<string> skipped)> found;
     private readonly string folderNames;
@@ -94,14 +108,55 @@ public sealed class RaylibFonts : IDisposable
         foreach (ref readonly var text in texts)
         {
             int size = GlyphSize(text.FontSize * unit);
-            bool extended = NeedsExtended(text.Text.Span);
-            if (bySize.TryGetValue(size, out var have) && (have.extended || !extended)) continue;
-            int at = missing.Count - 1;
-            while (at >= 0 && missing[at].size != size) at--;
-            if (at < 0) missing.Add((size, extended));
-            else if (extended) missing[at] = (size, true);
+            var chars = text.Text.Span;
+            bySize.TryGetValue(size, out var have);
+            if (size <= SubsetAbove)
+            {
+                bool extended = NeedsExtended(chars);
+                if (have != null && (have.Set == Extended || !extended)) continue;
+                var pending = Pending(size, Ascii);
+                if (extended) pending.Set = Extended;
+            }
+            else if (have == null || !Covers(have.Set, chars))
+            {
+                var pending = Pending(size, have?.Set ?? new[] { (int)' ' });
+                pending.Set = Union(pending.Set, chars);
+            }
         }
         if (missing.Count > 0) RasteriseMissing(data);
+    }
+
+    /// <summary>This frame's entry for a size that needs glyphs, starting from <paramref name="set"/>.</summary>
+    private SizeGlyphs Pending(int size, int[] set)
+    {
+        foreach (var entry in missing)
+            if (entry.Size == size) return entry;
+        var added = new SizeGlyphs(size, set);
+        missing.Add(added);
+        return added;
+    }
+
+    private static bool Covers(int[] set, ReadOnlySpan<char> chars)
+    {
+        for (int i = 0; i < chars.Length; i++)
+        {
+            int cp = Codepoint(chars, ref i);
+            if (cp != '\n' && Array.BinarySearch(set, cp) < 0) return false;
+        }
+        return true;
+    }
+
+    private static int[] Union(int[] set, ReadOnlySpan<char> chars)
+    {
+        var all = new SortedSet<int>(set);
+        for (int i = 0; i < chars.Length; i++)
+        {
+            int cp = Codepoint(chars, ref i);
+            if (cp == '\n') continue;
+            all.Add(cp);
+            if (cp is >= '0' and <= '9') all.UnionWith(Digits);
+        }
+        return all.ToArray();
     }
 
     // Apart from Prepare, whose every call would otherwise allocate this lambda's captured state.
@@ -109,8 +164,8 @@ public sealed class RaylibFonts : IDisposable
     {
         var work = missing.ToArray();
         var made = new (nint glyphs, nint recs, Image atlas)[work.Length];
-        Parallel.For(0, work.Length, i => made[i] = Rasterise(file, work[i].size, work[i].extended ? Extended : Ascii));
-        for (int i = 0; i < work.Length; i++) Upload(work[i].size, work[i].extended, made[i]);
+        Parallel.For(0, work.Length, i => made[i] = Rasterise(file, work[i].Size, work[i].Set));
+        for (int i = 0; i < work.Length; i++) Upload(work[i], made[i]);
     }
 
     /// <summary>
@@ -129,14 +184,23 @@ public sealed class RaylibFonts : IDisposable
             return builtIn;
         }
         int size = GlyphSize(pixelSize);
-        if (bySize.TryGetValue(size, out var have)) return have.font;
-        Upload(size, true, Rasterise(data, size, Extended));
+        if (bySize.TryGetValue(size, out var have)) return have.Font;
+        var glyphs = new SizeGlyphs(size, Extended);
+        Upload(glyphs, Rasterise(data, size, Extended));
         if (data == null)
         {
             spacing = MathF.Max(1f, MathF.Round(px / 10f));
             return builtIn;
         }
-        return bySize[size].font;
+        return bySize[size].Font;
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    internal static int Codepoint(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return char.ConvertToUtf32(c, s[++i]);
+        return c;
     }
 
     private static bool NeedsExtended(ReadOnlySpan<char> text)
@@ -160,8 +224,7 @@ public sealed class RaylibFonts : IDisposable
         {
             var glyphs = Raylib.LoadFontData(bytes, file.Length, size, codepoints, set.Length, FontType.Default);
             if (glyphs == null) return (0, 0, default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+            var atlas = Atlas(glyphs, set.Length, out var recs);
             // Text is drawn from the atlas alone: each glyph's own bitmap (as much again as the atlas) goes now.
             for (int i = 0; i < set.Length; i++)
             {
@@ -172,13 +235,59 @@ public sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
-    private unsafe void Upload(int size, bool extended, (nint glyphs, nint recs, Image atlas) made)
+    /// <summary>
+    /// Packs the glyphs' bitmaps in rows, each with <see cref="GlyphPadding"/> clear pixels around it, into the
+    /// smallest power-of-two atlas they fit (white, coverage as alpha), and gives each glyph's place. Raylib's own
+    /// packer guesses the atlas size and drops what does not fit, which a few large glyphs can overflow.
+    /// The atlas and the places are raylib allocations, freed with the font.
+    /// </summary>
+    private static unsafe Image Atlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
+        const int p = GlyphPadding;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * p) * (glyphs[i].Image.Height + 2 * p);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * p);
+        }
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * p, h = glyphs[i].Image.Height + 2 * p;
+            if (x + w > width)
+            {
+                (x, y, row) = (0, y + row, 0);
+            }
+            recs[i] = new Rectangle(x + p, y + p, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + row));
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var bitmap = glyphs[i].Image;
+            if (bitmap.Data == null) continue;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int row2 = 0; row2 < bitmap.Height; row2++)
+                for (int col = 0; col < bitmap.Width; col++)
+                    pixels[((top + row2) * width + left + col) * 2 + 1] = ((byte*)bitmap.Data)[row2 * bitmap.Width + col];
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
+    private unsafe void Upload(SizeGlyphs glyphs, (nint glyphs, nint recs, Image atlas) made)
+    {
+        int size = glyphs.Size;
         var font = new Font
         {
             BaseSize = size,
-            GlyphCount = (extended ? Extended : Ascii).Length,
+            GlyphCount = glyphs.Set.Length,
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)made.glyphs,
             Recs = (Rectangle*)made.recs,
@@ -197,8 +306,9 @@ public sealed class RaylibFonts : IDisposable
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (bySize.TryGetValue(size, out var old)) Raylib.UnloadFont(old.font);
-        bySize[size] = (font, extended);
+        if (bySize.TryGetValue(size, out var old)) Raylib.UnloadFont(old.Font);
+        glyphs.Font = font;
+        bySize[size] = glyphs;
     }
 
     private void Resolve()
@@ -250,7 +360,7 @@ public sealed class RaylibFonts : IDisposable
     /// <summary>Frees every loaded size (the built-in font stays with the window).</summary>
     public void Dispose()
     {
-        foreach (var (font, _) in bySize.Values) Raylib.UnloadFont(font);
+        foreach (var glyphs in bySize.Values) Raylib.UnloadFont(glyphs.Font);
         bySize.Clear();
     }
 }

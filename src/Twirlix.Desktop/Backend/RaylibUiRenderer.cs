@@ -152,7 +152,7 @@ public sealed class RaylibUiRenderer : IDisposable
         float scale = size / font.BaseSize, width = 0;
         for (int i = 0; i < run.Length; i++)
         {
-            int cp = Codepoint(run, ref i);
+            int cp = RaylibFonts.Codepoint(run, ref i);
             width += Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale + spacing;
         }
         return run.IsEmpty ? 0 : width - spacing;
@@ -163,7 +163,7 @@ public sealed class RaylibUiRenderer : IDisposable
         float scale = size / font.BaseSize, x = at.X;
         for (int i = 0; i < run.Length; i++)
         {
-            int cp = Codepoint(run, ref i);
+            int cp = RaylibFonts.Codepoint(run, ref i);
             if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), size, color);
             x += Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale + spacing;
         }
@@ -175,12 +175,6 @@ public sealed class RaylibUiRenderer : IDisposable
         return advance != 0 ? advance : font.Recs[glyph].Width;
     }
 
-    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
-    {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return char.ConvertToUtf32(c, s[++i]);
-        return c;
-    }
 
     private static RColor ToRaylib(Twirlix.Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
