@@ -53,17 +53,51 @@ public static class Program
             return Stop(TryOpenLog(logPath), busy, UsageException.ExitCode);
         }
 
-        RotatingFileLogSink fileLog;
-        try { fileLog = new RotatingFileLogSink(logPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The window opens on this thread while a worker opens the log and builds the host (the preference file,
+        // the art cache's headers, the sounds): neither needs the other, and each is a good part of the start-up.
+        var preparing = Task.Run(() => Prepared.Make(logPath, hint, cli.Verbose, dataFolder));
+        DesktopSettings? settings = null;
+        ReplayScript? replay = null;
+        Action<EngineHost>? registerScenes = null;
+        DisplayCheck? display = null;
+        NetworkSettings? network = null;
+        AdNetworkSettings? ads = null;
+        LeaderboardSettings? leaderboard = null;
+        (string message, int code, string? crashLog)? failure = null;
+        try
         {
-            return Stop(null, $"the log file {logPath} cannot be opened ({StorageException.Reason(e)}); {hint}", UsageException.ExitCode);
+            replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
+            var scene = cli.Scene ?? SceneTable.Default;
+            registerScenes = SceneTable.Find(scene)
+                ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
+            settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+            network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
+            ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
+            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+            leaderboard = LeaderboardSection.Read(settings.Values);
         }
-        using var log = fileLog;
-        var sinks = new List<ILogSink> { fileLog };
-        if (cli.Verbose) sinks.Add(new ConsoleLogSink());
-        var report = new LogHub();
-        foreach (var sink in sinks) report.AddSink(sink);
+        catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
+        catch (StorageException e) { failure = (e.Message, UsageException.ExitCode, null); }
+        catch (Exception e) { failure = ($"crashed: {e}", Crashed, logPath); }
+
+        using var displayConnection = display;
+        Task<Raylib_cs.AudioStream?>? audioOpening = null;
+        RaylibWindow? opened = null;
+        if (failure == null)
+        {
+            try
+            {
+                audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+                opened = new RaylibWindow(settings!.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
+            }
+            catch (Exception e) { failure = ($"crashed: {e}", Crashed, logPath); }
+        }
+        using var window = opened;
+        var prepared = preparing.GetAwaiter().GetResult();
+        using var log = prepared.FileLog;
+        if (prepared.Failure is { } early) return Stop(prepared.Report, early.message, early.code, early.crashLog);
+        var (fileLog, report, host) = (prepared.FileLog!, prepared.Report!, prepared.Host!);
+        if (failure is { } late) return Stop(report, late.message, late.code, late.crashLog);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.
@@ -74,38 +108,11 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 
-        EngineHost host;
-        DesktopSettings settings;
-        ReplayScript? replay;
-        Action<EngineHost> registerScenes;
-        DisplayCheck display;
-        try
-        {
-            // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
-            // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
-            host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
-                resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
-            host.MakeCurrent();
-            GameAssets.BeginLoading();
-            replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
-            var scene = cli.Scene ?? SceneTable.Default;
-            registerScenes = SceneTable.Find(scene)
-                ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
-            settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
-            var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
-            (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
-            SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
-            PromoteSettings.URL_Prefix = PromotionSettings.ReadUrlPrefix(settings.Values);
-            LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
-            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
-        }
-        catch (UsageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
-        catch (StorageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
-        catch (Exception e) { return Stop(report, $"crashed: {e}", Crashed, logPath); }
-
-        using var displayConnection = display;
         host.MakeCurrent();
-        foreach (var warning in settings.Warnings)
+        LeaderboardSettings.Current = leaderboard!;
+        (host.Web, host.Reachability) = (network!.Web, network.Reachability(new OsReachability().Current));
+        SimulatedAdNetwork.Install(host, ads!);
+        foreach (var warning in settings!.Warnings)
         {
             host.Log.Warning(warning);
             Console.Error.WriteLine($"Twirlix: warning: {warning}");
@@ -115,18 +122,16 @@ public static class Program
         WindowScreenshots screenshots;
         try
         {
-            var audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
             var fontFolders = settings.FontFolder != null ? new[] { settings.FontFolder } : RaylibFonts.SystemFontFolders().ToArray();
-            using var window = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
-            using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening);
+            using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening!);
             host.Renderer = renderer;
-            var view = window.View;   // the scene's creation steps already see the real screen size
+            var view = window!.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
-            registerScenes(host);
+            registerScenes!(host);
             DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
@@ -174,6 +179,47 @@ public static class Program
             return hub;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// What a worker readies while the window opens: the log (file and console) and the host over the data folder,
+    /// its art already under way; or why the program cannot start (with the log, when it opened, to say so in).
+    /// </summary>
+    private sealed class Prepared
+    {
+        public RotatingFileLogSink? FileLog;
+        public LogHub? Report;
+        public EngineHost? Host;
+        public (string message, int code, string? crashLog)? Failure;
+
+        public static Prepared Make(string logPath, string hint, bool verbose, string dataFolder)
+        {
+            var made = new Prepared();
+            try { made.FileLog = new RotatingFileLogSink(logPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                made.Failure = ($"the log file {logPath} cannot be opened ({StorageException.Reason(e)}); {hint}", UsageException.ExitCode, null);
+                return made;
+            }
+            var sinks = new List<ILogSink> { made.FileLog };
+            if (verbose) sinks.Add(new ConsoleLogSink());
+            made.Report = new LogHub();
+            foreach (var sink in sinks) made.Report.AddSink(sink);
+            try
+            {
+                // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
+                // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
+                var host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                    resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
+                host.MakeCurrent();
+                GameAssets.BeginLoading();
+                host.Release();   // the game's thread makes it its own
+                made.Host = host;
+            }
+            catch (StorageException e) { made.Failure = (e.Message, UsageException.ExitCode, null); }
+            catch (Exception e) { made.Failure = ($"crashed: {e}", Crashed, logPath); }
+            return made;
+        }
     }
 
     private static void QuitOnSignal(PosixSignalContext context)
