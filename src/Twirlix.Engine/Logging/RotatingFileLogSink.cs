@@ -17,7 +17,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private readonly long writeEveryMs;
     private long writtenAt;     // Environment.TickCount64 of the last write
     private readonly object gate = new();
-    private readonly MemoryStream pending = new();
+    // Lines wait here for the next write; written once this full, so the buffer never grows (nor allocates).
+    private const int PendingLimit = 48 << 10;
+    private readonly MemoryStream pending = new(PendingLimit + 8192);
     private readonly StreamWriter text;
     private FileStream file;
     private long length;        // the file's length after the last write
@@ -63,7 +65,8 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             text.Write(message);
             text.Write('\n');
             pendingChars += n + 6 + message.Length;
-            if (level == LogLevel.Error || length + pendingChars > maxBytes) WritePending();
+            // A character takes at most three bytes in the file.
+            if (level == LogLevel.Error || pendingChars > PendingLimit / 3 || length + pendingChars > maxBytes) WritePending();
         }
     }
 

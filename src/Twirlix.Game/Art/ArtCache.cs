@@ -27,7 +27,16 @@ internal static class ArtCache
     /// no PNG at all is drawn again now and stored; one found damaged only when it is loaded is drawn again then,
     /// with a warning on the log of the thread that loads it.
     /// </summary>
-    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem)
+    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem) =>
+        LoadOrCreate(cacheFolder, stem, version, width, height, create, drawBehind: false, out problem);
+
+    /// <summary>
+    /// As <see cref="LoadOrCreate(string, string, int, int, int, Func{Texture2D}, out string?)"/>; with
+    /// <paramref name="drawBehind"/>, a picture to draw is drawn on a worker from now, and its pixels wait for it
+    /// when first wanted (a problem storing it is logged then), so a first start need not wait for every picture.
+    /// </summary>
+    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create,
+        bool drawBehind, out string? problem)
     {
         string path = Path.Combine(cacheFolder, FileName(stem, version));
         problem = null;
@@ -41,6 +50,7 @@ internal static class ArtCache
             problem = $"Cached picture {path} could not be read ({e.Message}); drawing it again.";
         }
 
+        if (drawBehind) return Behind(cacheFolder, path, stem, version, width, height, create);
         var fresh = create();
         string? writeProblem = Write(cacheFolder, path, stem, version, fresh);
         if (writeProblem != null)
@@ -50,6 +60,25 @@ internal static class ArtCache
         }
         // Stored: the picture reads it back when it is shown, so one that is never shown takes no memory.
         return Cached(cacheFolder, path, stem, version, width, height, create);
+    }
+
+    /// <summary>A picture drawn and stored on a worker; its first load takes the drawing, later ones read the file.</summary>
+    private static Texture2D Behind(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create)
+    {
+        var drawing = Task.Run(() =>
+        {
+            var fresh = create();
+            return (fresh.Pixels, problem: Write(folder, path, stem, version, fresh));
+        });
+        var again = Cached(folder, path, stem, version, width, height, create);
+        return new Texture2D(width, height, () =>
+        {
+            if (drawing == null) return again.Pixels;
+            var (pixels, problem) = drawing.GetAwaiter().GetResult();
+            drawing = null;   // from now on the file, or a fresh drawing when it could not be stored
+            if (problem != null) Log.Warning(problem);
+            return pixels;
+        }, stem);
     }
 
     private static Texture2D Cached(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create) =>

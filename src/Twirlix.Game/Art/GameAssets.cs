@@ -4,7 +4,8 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The generated pictures and sounds of one run, made once. The desktop starts making them on a worker
-/// thread before its window opens, so the two overlap; the scene that needs them waits for them.
+/// thread before its window opens, so the two overlap; a picture is read from the art cache (or waits for its
+/// drawing, on a first start) only when something shows it.
 /// </summary>
 public sealed class GameAssets
 {
@@ -19,8 +20,10 @@ public sealed class GameAssets
     private GameAssets(string persistentDataPath)
     {
         var cache = Path.Combine(persistentDataPath, ArtCacheFolder);
-        Designs = SpinnerArt.LoadOrCreateAll(cache, problems);
-        UiSprites = UiArt.LoadOrCreateAll(cache, problems);
+        // Only the cache's headers are read here; a first start draws the missing pictures on workers, the menus'
+        // sprites first (the splash needs two of them), and whoever shows a picture waits for that one alone.
+        UiSprites = UiArt.LoadOrCreateAll(cache, problems, drawBehind: true);
+        Designs = SpinnerArt.LoadOrCreateAll(cache, problems, drawBehind: true);
         Backdrop = BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f));
         Whirr = SoundArt.CreateWhirrLoop();
         Click = SoundArt.CreateClick();

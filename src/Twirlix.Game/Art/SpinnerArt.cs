@@ -51,12 +51,25 @@ public static class SpinnerArt
     /// Every design through the cache, read or drawn side by side: the start-up path. Cache problems go to
     /// <paramref name="problems"/> when given (off the main thread there is no log to write to), else to the log.
     /// </summary>
-    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems = null)
+    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems = null) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
+
+    /// <summary>
+    /// As <see cref="LoadOrCreateAll(string, ICollection{string}?)"/>; with <paramref name="drawBehind"/> the
+    /// designs to draw are drawn on workers while this returns at once (their pixels wait for them when wanted).
+    /// </summary>
+    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems, bool drawBehind)
     {
         var pictures = new Texture2D[DesignCount];
         var found = new string?[DesignCount];
-        Parallel.For(0, pictures.Length, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size,
-            () => CreateDesign(i), out found[i]));
+        if (drawBehind)
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                int design = i;
+                pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size, () => CreateDesign(design), drawBehind: true, out found[i]);
+            }
+        else
+            Parallel.For(0, pictures.Length, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size,
+                () => CreateDesign(i), out found[i]));
         foreach (var problem in found)
         {
             if (problem == null) continue;

@@ -38,13 +38,24 @@ public static class UiArt
     /// Every sprite through the cache folder, read or drawn side by side: the start-up path. What went wrong
     /// with the cache is added to <paramref name="problems"/> instead of logged, so any thread may call it.
     /// </summary>
-    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems)
+    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
+
+    /// <summary>
+    /// As <see cref="LoadOrCreateAll(string, List{string})"/>; with <paramref name="drawBehind"/> the sprites to
+    /// draw are drawn on workers while this returns at once (their pixels wait for them when wanted).
+    /// </summary>
+    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems, bool drawBehind)
     {
         var makers = Makers();
         var pictures = new Texture2D[makers.Count];
         var found = new string?[makers.Count];
-        Parallel.For(0, makers.Count, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, "ui_" + makers[i].Name, GeneratorVersion,
-            makers[i].Width, makers[i].Height, makers[i].Make, out found[i]));
+        if (drawBehind)
+            for (int i = 0; i < makers.Count; i++)
+                pictures[i] = ArtCache.LoadOrCreate(cacheFolder, "ui_" + makers[i].Name, GeneratorVersion, makers[i].Width, makers[i].Height,
+                    makers[i].Make, drawBehind: true, out found[i]);
+        else
+            Parallel.For(0, makers.Count, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, "ui_" + makers[i].Name, GeneratorVersion,
+                makers[i].Width, makers[i].Height, makers[i].Make, out found[i]));
         foreach (var problem in found)
             if (problem != null) problems.Add(problem);
         return Named(makers, pictures);
