@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using Twirlix.Engine;
 
 namespace Twirlix.Game;
@@ -32,8 +33,8 @@ internal static class ArtCache
 
     /// <summary>
     /// As <see cref="LoadOrCreate(string, string, int, int, int, Func{Texture2D}, out string?)"/>; with
-    /// <paramref name="drawBehind"/>, a picture to draw is drawn on a worker from now, and its pixels wait for it
-    /// when first wanted (a problem storing it is logged then), so a first start need not wait for every picture.
+    /// <paramref name="drawBehind"/>, a picture to draw is drawn behind the window from now, and its pixels wait for
+    /// it when first wanted (a problem storing it is logged then), so a first start need not wait for every picture.
     /// </summary>
     public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create,
         bool drawBehind, out string? problem)
@@ -62,23 +63,63 @@ internal static class ArtCache
         return Cached(cacheFolder, path, stem, version, width, height, create);
     }
 
-    /// <summary>A picture drawn and stored on a worker; its first load takes the drawing, later ones read the file.</summary>
+    /// <summary>A picture drawn and stored behind the window; its first load takes the drawing, later ones read the file.</summary>
     private static Texture2D Behind(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create)
     {
-        var drawing = Task.Run(() =>
+        Drawing? drawing = new(() =>
         {
             var fresh = create();
-            return (fresh.Pixels, problem: Write(folder, path, stem, version, fresh));
+            return (fresh.Pixels, Write(folder, path, stem, version, fresh));
         });
         var again = Cached(folder, path, stem, version, width, height, create);
         return new Texture2D(width, height, () =>
         {
             if (drawing == null) return again.Pixels;
-            var (pixels, problem) = drawing.GetAwaiter().GetResult();
+            var (pixels, problem) = drawing.Result();
             drawing = null;   // from now on the file, or a fresh drawing when it could not be stored
             if (problem != null) Log.Warning(problem);
             return pixels;
         }, stem);
+    }
+
+    /// <summary>
+    /// One picture to draw behind the window, on a few workers of its own in the order asked (a quarter of the
+    /// cores, so the window, the first frames and the machine's other work keep theirs); whoever needs it before a
+    /// worker began it draws it at once instead of waiting its turn.
+    /// </summary>
+    private sealed class Drawing
+    {
+        private static readonly BlockingCollection<Drawing> Queue = StartWorkers();
+        private readonly Func<(byte[] pixels, string? problem)> work;
+        private readonly TaskCompletionSource<(byte[] pixels, string? problem)> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int taken;
+
+        public Drawing(Func<(byte[] pixels, string? problem)> work)
+        {
+            this.work = work;
+            Queue.Add(this);
+        }
+
+        public (byte[] pixels, string? problem) Result()
+        {
+            TryRun();
+            return done.Task.GetAwaiter().GetResult();
+        }
+
+        private void TryRun()
+        {
+            if (Interlocked.Exchange(ref taken, 1) != 0) return;
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }
+
+        private static BlockingCollection<Drawing> StartWorkers()
+        {
+            var queue = new BlockingCollection<Drawing>();
+            for (int i = 0; i < Math.Max(2, Environment.ProcessorCount / 4); i++)
+                new Thread(() => { foreach (var drawing in queue.GetConsumingEnumerable()) drawing.TryRun(); }) { IsBackground = true, Name = "Art drawing" }.Start();
+            return queue;
+        }
     }
 
     private static Texture2D Cached(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create) =>
