@@ -93,6 +93,7 @@ public static class MainScene
         manager.panelTutorial = BuildTutorial(b, ui, manager);
         manager.dialogGameOver = DialogPanels.GameOver(b);
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
+        MainSceneEffects.Build(b, view, game, manager);
     }
 
     // ------------------------------------------------------------------ world
