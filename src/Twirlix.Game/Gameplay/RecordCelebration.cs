@@ -59,8 +59,8 @@ public sealed class RecordCelebration : Behaviour
         if (pulsing)
         {
             pulse.Update(dt);
-            SetNumberScale(pulse.Get());
             pulsing = !pulse.IsCompleted();
+            SetNumberScale(pulsing ? pulse.Get() : pulse.GetEnd());
         }
         if (bannerLeft > 0f) bannerLeft -= dt;
         if (bannerLeft <= 0f && ShowerOver) HideBanner();
