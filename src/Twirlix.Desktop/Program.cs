@@ -89,8 +89,9 @@ public static class Program
             var network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             (host.Web, host.Reachability) = (network.Web, network.Reachability(new OsReachability().Current));
             SimulatedAdNetwork.Install(host, AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName });
-            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+            PromoteSettings.URL_Prefix = PromotionSettings.ReadUrlPrefix(settings.Values);
             LeaderboardSettings.Current = LeaderboardSection.Read(settings.Values);
+            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
         }
         catch (UsageException e) { return Stop(report, e.Message, UsageException.ExitCode); }
         catch (StorageException e) { return Stop(report, e.Message, UsageException.ExitCode); }

@@ -24,6 +24,7 @@ public sealed class DesktopSettings
         "Network:Reachability", "Network:TimeoutSeconds", "Network:MaxBodyBytes", "Network:MaxPicturePixels",
         "Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed",
         "Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl",
+        "Promotion:UrlPrefix",
         "Leaderboard:BaseUrl", "Leaderboard:PrivateCode", "Leaderboard:PublicCode",
     };
 

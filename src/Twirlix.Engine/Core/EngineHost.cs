@@ -126,6 +126,9 @@ public sealed class EngineHost
     /// <summary>The ad network that serves the ad SDK types, or null (loads then fail); set by <see cref="SimulatedAdNetwork.Install"/>.</summary>
     public SimulatedAdNetwork? Ads { get; internal set; }
 
+    /// <summary>The wall clock the game reads the time of day from (<see cref="Time.LocalNow"/>); a test sets a fixed one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Random numbers of this host (seedable for reproducible runs).</summary>
     public System.Random Random { get; set; } = new();
 

@@ -37,4 +37,7 @@ public static class Time
 
     /// <summary>Frames per second the backend aims for; -1 for its default.</summary>
     public static int TargetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+
+    /// <summary>The wall clock's local date and time, read from the host's <see cref="EngineHost.Clock"/>.</summary>
+    public static DateTimeOffset LocalNow => EngineHost.Require().Clock.GetLocalNow();
 }

@@ -19,8 +19,8 @@ public class Canvas : Widget
     public bool Modal { get; set; }
 
     /// <summary>
-    /// Whether a modal canvas is open on the current host (active, enabled, at the root of its tree): keys that
-    /// act on what lies below it (menu shortcuts) should rest meanwhile.
+    /// Whether a modal canvas is open on the current host (active and enabled, at a tree's root or inside it, as a
+    /// card shown within an overlay): keys that act on what lies below it (menu shortcuts) should rest meanwhile.
     /// </summary>
     public static bool ModalOpen => EngineHost.Current?.Ui.ModalOpen ?? false;
 }

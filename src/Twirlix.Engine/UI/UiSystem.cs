@@ -55,16 +55,28 @@ internal sealed class UiSystem
         return new Vector2((screen.X - host.ScreenWidth * 0.5f) / s, (screen.Y - host.ScreenHeight * 0.5f) / s);
     }
 
-    /// <summary>Whether an active modal canvas stands at the root of a tree.</summary>
+    /// <summary>Whether an active modal canvas stands anywhere in a tree, as the pointer routing counts them.</summary>
     internal bool ModalOpen
     {
         get
         {
             var roots = host.World.roots;
             for (int i = 0; i < roots.Count; i++)
-                if (roots[i].ActiveInHierarchy && roots[i].GetComponent<Canvas>() is { enabled: true, Modal: true }) return true;
+                if (HoldsOpenModal(roots[i])) return true;
             return false;
         }
+    }
+
+    private static bool HoldsOpenModal(GameObject go)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return false;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { enabled: true, Modal: true }) return true;
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (HoldsOpenModal(children[i].GameObject)) return true;
+        return false;
     }
 
     internal void SetFocus(InputField? field)

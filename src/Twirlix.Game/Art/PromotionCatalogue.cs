@@ -39,7 +39,7 @@ public static class PromotionCatalogue
                 json.WriteString("platform", app.Platform);
                 json.WriteString("image_url_l", pictureLocation(app.LandscapePicture));
                 json.WriteString("image_url_p", pictureLocation(app.PortraitPicture));
-                json.WriteString("app_url", app.Package);
+                json.WriteString("app_url", "market://details?id=" + app.Package);   // the store link the host opens
                 json.WriteString("package", app.Package);
                 json.WriteNumber("type", 1);
                 json.WriteNumber("status", 1);

@@ -84,23 +84,31 @@ public static class KVFileUtils
         !string.IsNullOrEmpty(name) && name != "." && name != ".."
         && name.IndexOfAny(['/', '\\', '\0']) < 0 && Path.GetFileName(name) == name && !Path.IsPathRooted(name);
 
-    /// <summary>Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/> and renames it over the path.</summary>
-    internal static void WriteReplacing(string path, byte[] bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a temporary file of its own beside <paramref name="path"/> and renames it
+    /// onto the path. Without <paramref name="overwrite"/> a file that appeared at the path meanwhile is kept and
+    /// the new bytes are dropped.
+    /// </summary>
+    internal static void WriteReplacing(string path, byte[] bytes, bool overwrite = true)
     {
-        string tmp = path + ".tmp";
+        // A name of its own, so writers racing for one path never share (or delete) each other's temporary file.
+        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            if (overwrite || !File.Exists(path)) File.Move(tmp, path, overwrite);
         }
-        catch
+        catch (IOException) when (!overwrite && File.Exists(path))
+        {
+            // Another writer's file landed first.
+        }
+        finally
         {
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
         }
     }
 }

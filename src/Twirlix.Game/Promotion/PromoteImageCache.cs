@@ -10,6 +10,11 @@ namespace Twirlix.Game;
 /// </summary>
 public static class PromoteImageCache
 {
+    private static readonly RunStatic<List<Task>> pendingWrites = new(() => new List<Task>());
+
+    /// <summary>How long quitting waits for pictures still being written.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
     /// <summary>The cache folder's name under the persistent directory.</summary>
     public const string FolderName = "ImageCache";
 
@@ -51,16 +56,54 @@ public static class PromoteImageCache
         ArgumentNullException.ThrowIfNull(picture);
         string path = GetFilePath(url);
         if (File.Exists(path)) return true;
+        string? problem = Write(path, picture);
+        if (problem != null) Log.Warning(problem);
+        return problem == null;
+    }
+
+    /// <summary>
+    /// <see cref="Store"/> off the main thread: the PNG encoding and the write run on a worker, and a failure is
+    /// logged on a later frame. The file appears whole (renamed into place) or not at all.
+    /// </summary>
+    public static void BeginStore(string url, Texture2D picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var host = EngineHost.Current ?? throw new InvalidOperationException("the image cache is written from the main thread of a running host");
+        string path = GetFilePath(url);
+        if (File.Exists(path)) return;
+        var pending = pendingWrites.Value;
+        pending.RemoveAll(static write => write.IsCompleted);
+        pending.Add(Task.Run(() =>
+        {
+            string? problem = Write(path, picture);
+            if (problem != null) host.Post(() => Log.Warning(problem));
+        }));
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, for the pictures <see cref="BeginStore"/> is still writing, so a
+    /// quit right after a download keeps them. Called by the promotion components when the game quits.
+    /// </summary>
+    public static void FinishWrites(TimeSpan limit)
+    {
+        var pending = pendingWrites.Value;
+        Task.WaitAll(pending.ToArray(), limit);
+        pending.Clear();
+    }
+
+    /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
+    private static string? Write(string path, Texture2D picture)
+    {
         try
         {
-            Directory.CreateDirectory(GetFolderPath());
-            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture));
-            return true;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
+            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture), overwrite: false);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("ImageCache: could not write " + path + ": " + e.Message);
-            return false;
+            return "ImageCache: could not write " + path + ": " + e.Message;
         }
     }
 

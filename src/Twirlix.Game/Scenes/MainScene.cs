@@ -10,7 +10,9 @@ namespace Twirlix.Game;
 /// the design's name between the previous and next arrows, the play button and the sound button; in play the
 /// big rotation number, back and help, the hint and (first time, or from help) the tutorial with its hand. The
 /// game-over dialog waits hidden; the ads object survives scene loads; the sound manager holds the whirr and click;
-/// the loading-hide component tells the native side when to drop its splash view.
+/// the loading-hide component tells the native side when to drop its splash view. The menu's slots hold the
+/// leaderboard's trophy with "Best: N" and the promotion's icon; the leaderboard panels and the promotion card
+/// wait hidden above it all.
 /// </summary>
 public static class MainScene
 {
@@ -93,6 +95,7 @@ public static class MainScene
         manager.panelTutorial = BuildTutorial(b, ui, manager);
         manager.dialogGameOver = DialogPanels.GameOver(b);
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
+        PromoteScene.BuildInterstitial(b);
         MainSceneEffects.Build(b, view, game, manager);
     }
 
@@ -207,7 +210,8 @@ public static class MainScene
         }
         Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
         var trophySlot = Anchor(b, extras, "TrophySlot", TrophySlot);
-        Anchor(b, extras, "PromotionSlot", PromotionSlot);
+        var promotionSlot = Anchor(b, extras, "PromotionSlot", PromotionSlot);
+        PromoteScene.BuildIconBlock(b, promotionSlot);
         LeaderboardPanels.BestLabel(b, trophySlot, 95, 0, TextAlignment.Left);
         return LeaderboardPanels.TrophyButton(b, trophySlot, 0, 0, 150f);
     }

@@ -117,8 +117,10 @@ public class MainSceneWindowTests
         Assert.Equal(0, StoredInt(run, "IsSoundOn"));
         Assert.Equal(0, StoredInt(run, "IsNotificationOn"));
 
-        // The next start shows the third design again, with sound still off.
+        // The next start shows the third design again, with sound still off. It runs offline: a second online
+        // launch opens the promotion card over the menu (the promotion's window tests look at that).
         var second = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{r}",
+            "--set", "Network:Reachability=none",
             "--screenshot", $"{r - 5}:{again}" }).ToArray());
         Assert.True(second.ExitCode == 0, second.StandardError);
         var restarted = Load(again);

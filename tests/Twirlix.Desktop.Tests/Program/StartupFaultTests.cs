@@ -158,8 +158,8 @@ public class StartupFaultTests
         Assert.EndsWith("[E] 2 of 3 screenshots were not written (the log says why)", run.Log.TrimEnd('\n'));
         Assert.Equal(new[]
         {
-            "Twirlix: warning: unknown setting 'Colour' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
-            "Twirlix: warning: unknown setting 'Windoww' (from the variable TWIRLIX_Windoww); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
+            "Twirlix: warning: unknown setting 'Colour' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "Twirlix: warning: unknown setting 'Windoww' (from the variable TWIRLIX_Windoww); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
             "Twirlix: 2 of 3 screenshots were not written (the log says why)",
         }, run.ErrorLines.Where(l => l.StartsWith("Twirlix: ", StringComparison.Ordinal)));
         Assert.Contains("[W] unknown setting 'Colour'", run.Log);

@@ -79,18 +79,20 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Load_UnknownKeysFromTheCommandLineOrTheEnvironmentAreNamedInAWarning()
     {
         var cli = CommandLine.Parse(new[] { "--set", "window=600x900", "--set", "Windw=1", "--set", "Promo:Host=x",
-            "--set", "Network:Reachabilty=none", "--set", "native:installedpackages:0=a.b" });
+            "--set", "Network:Reachabilty=none", "--set", "native:installedpackages:0=a.b",
+            "--set", "Promotion:UrlPrefix=http://127.0.0.1:5280/promo/", "--set", "Promotion:Url=x" });
         var env = new[] { "PATH", "TWIRLIX_FONTFOLDER", "TWIRLIX_Sound__Volume", "twirlix_lower" };
         var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), env);
 
         Assert.Equal(new WindowSize(600, 900), settings.Window);   // keys ignore case
         Assert.Equal(new[]
         {
-            "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
-            "unknown setting 'Promo:Host' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
+            "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "unknown setting 'Promo:Host' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
             "unknown setting 'Network:Reachabilty' (from --set); known in Network: Reachability, TimeoutSeconds, MaxBodyBytes, MaxPicturePixels",
-            "unknown setting 'Sound:Volume' (from the variable TWIRLIX_Sound__Volume); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
-            "unknown setting 'lower' (from the variable twirlix_lower); known settings: Window, FontFolder, Network, Ads, Native, Leaderboard",
+            "unknown setting 'Promotion:Url' (from --set); known in Promotion: UrlPrefix",
+            "unknown setting 'Sound:Volume' (from the variable TWIRLIX_Sound__Volume); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
+            "unknown setting 'lower' (from the variable twirlix_lower); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
         }, settings.Warnings);
     }
 

@@ -42,6 +42,32 @@ public class ModalCanvasTests
     }
 
     [Fact]
+    public void AModalCanvasInsideATree_SwallowsPressesAndCountsAsOpen_WhileItsObjectIsActive()
+    {
+        using var host = UiFixture.Host();
+        var journal = new List<string>();
+        GameObject card = null!;
+        host.Build(b =>
+        {
+            var game = Layer(b, "game", UiLayers.Game, modal: false);
+            UiFixture.Listener(UiFixture.Area(b, "bg", 0, 0, 1080, 1920, game.Transform), journal, "bg");
+            var overlay = Layer(b, "overlay", UiLayers.Dialog, modal: false);   // stays active, shows and hides its card
+            card = b.Create("card", overlay.Transform);
+            card.AddComponent<Canvas>().Modal = true;
+        });
+        host.Step();
+        host.Tap(0, 500);
+        Assert.Empty(journal);
+        Assert.True(Canvas.ModalOpen);
+
+        card.SetActive(false);
+        host.Step();
+        Assert.False(Canvas.ModalOpen);
+        host.Tap(0, 500);
+        Assert.Equal(new[] { "bg.press:True", "bg.press:False", "bg.click" }, journal);
+    }
+
+    [Fact]
     public void ANonModalOverlay_LetsPressesThroughWhereItHasNoWidget()
     {
         using var host = UiFixture.Host();

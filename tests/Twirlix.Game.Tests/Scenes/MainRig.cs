@@ -33,13 +33,13 @@ internal sealed class MainRig : IDisposable
     /// <summary>
     /// Starts the scene on a <paramref name="width"/> × <paramref name="height"/> screen; <paramref name="designs"/>
     /// keeps only that many design materials; <paramref name="beforeLoad"/> runs on each launch before the scene
-    /// loads (to store preferences).
+    /// loads (to store preferences); <paramref name="configure"/> sets up each launch's host (its network, say).
     /// </summary>
-    public MainRig(int width = 1080, int height = 1920, int? designs = null, Action? beforeLoad = null)
+    public MainRig(int width = 1080, int height = 1920, int? designs = null, Action? beforeLoad = null, Action<EngineHost>? configure = null)
     {
         this.designs = designs;
         this.beforeLoad = beforeLoad;
-        Host = new TestHost(width: width, height: height);
+        Host = new TestHost(width: width, height: height, configure: configure);
         var cache = Path.Combine(Host.DataDir, GameAssets.ArtCacheFolder);
         Directory.CreateDirectory(cache);
         foreach (var file in Directory.GetFiles(SharedArt.Value)) File.Copy(file, Path.Combine(cache, Path.GetFileName(file)));

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Twirlix.Engine;
+
+namespace Twirlix.Game;
+
+/// <summary>
+/// The promotion pieces of a scene, built in code. The interstitial and the icon block's large picture are
+/// overlay cards: a modal canvas in the dialog layer with a dimmed backdrop, the picture (a tap opens the store
+/// page) and a round close control on its corner. The icon block's icon is a small button placed wherever the
+/// scene gives it room. The host's sprites must hold the UI art (<see cref="GameAssets.UiSprites"/>).
+/// </summary>
+public static class PromoteScene
+{
+    /// <summary>Side of the icon button in reference pixels.</summary>
+    public const float IconSize = 150f;
+
+    private const float CloseSize = 116f;
+    private static readonly Color DimColor = new(0.02f, 0.03f, 0.08f, 0.72f);
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.3f);
+
+    /// <summary>The interstitial: hidden until <see cref="PromoteHelper"/> shows a picture.</summary>
+    public static PromoteHelper BuildInterstitial(SceneBuilder b)
+    {
+        var (root, container, picture, close) = Card(b, "PromoteInterstitial");
+        var helper = root.AddComponent<PromoteHelper>();
+        helper.appImageContainer = container;
+        helper.appImage = picture.GetComponent<Sprite>();
+        helper.canvasObject = root;
+        picture.GetComponent<Button>()!.OnClick += helper.ClickImage;
+        close.OnClick += helper.HidePromoteImage;
+        return helper;
+    }
+
+    /// <summary>
+    /// The icon block: its icon button under <paramref name="iconPlace"/> (centred there), its large picture as an
+    /// overlay card. Both stay hidden until <see cref="PromoteBlock"/> has the two pictures.
+    /// </summary>
+    public static PromoteBlock BuildIconBlock(SceneBuilder b, Transform iconPlace)
+    {
+        var (root, container, picture, close) = Card(b, "PromoteBlock");
+        var block = root.AddComponent<PromoteBlock>();
+
+        var icon = b.Create("PromoteIcon", iconPlace);
+        icon.AddComponent<Widget>().SetSize(IconSize, IconSize);
+        icon.AddComponent<PopOnEnable>();
+        var shadow = Image(b, icon, "Shadow", "circle", 0, -8, IconSize * 0.96f, IconSize * 0.96f);
+        shadow.Color = ShadowColor;
+        var iconImage = Image(b, icon, "PromoteIconImage", null, 0, 0, IconSize, IconSize);
+        iconImage.GameObject.AddComponent<Button>().OnClick += block.ClickIcon;
+
+        block.appIconContainer = icon;
+        block.appIcon = iconImage;
+        block.appImageContainer = container;
+        block.appImage = picture.GetComponent<Sprite>();
+        block.canvasObject = root;
+        picture.GetComponent<Button>()!.OnClick += block.ClickImage;
+        close.OnClick += block.ClickCloseImage;
+        return block;
+    }
+
+    /// <summary>
+    /// An overlay card: a root canvas in the dialog layer (its rectangle is the layout area), the modal container
+    /// that is shown and hidden, the dimmed backdrop, the picture button and the close button on its corner.
+    /// </summary>
+    private static (GameObject root, GameObject container, GameObject picture, Button close) Card(SceneBuilder b, string name)
+    {
+        var root = b.Create(name);
+        root.AddComponent<Canvas>().SortOrder = UiLayers.Dialog;
+
+        var container = b.Create(name + "Container", root);
+        container.AddComponent<Canvas>().Modal = true;   // while the card is up, the game below hears no presses
+        // Oversized, so a wide window's sides are dimmed too.
+        Image(b, container, "Dim", "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f).Color = DimColor;
+
+        var picture = Image(b, container, name + "Image", null, 0, 0, 640, 960).GameObject;
+        picture.AddComponent<Button>();
+
+        var closeObject = b.Create("Close", picture);
+        closeObject.Transform.LocalPosition = new Vector3(320, 480, 0);
+        closeObject.AddComponent<Sprite>().SetSize(CloseSize, CloseSize);
+        closeObject.AddComponent<CornerPin>().inset = 22f;
+        var close = closeObject.AddComponent<Button>();
+        close.NormalSprite = "round_normal";
+        close.HoverSprite = "round_hover";
+        close.PressedSprite = "round_pressed";
+        close.DisabledSprite = "round_disabled";
+        Image(b, closeObject, "Cross", "icon_close", 0, CloseSize * 0.05f, CloseSize * 0.5f, CloseSize * 0.5f);
+        return (root, container, picture, close);
+    }
+
+    private static Sprite Image(SceneBuilder b, GameObject parent, string name, string? sprite, float x, float y, float w, float h)
+    {
+        var image = b.Create<Sprite>(name, parent.Transform);
+        image.Transform.LocalPosition = new Vector3(x, y, 0);
+        image.SpriteName = sprite;
+        image.SetSize(w, h);
+        return image;
+    }
+}

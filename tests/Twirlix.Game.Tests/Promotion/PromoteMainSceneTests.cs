@@ -1,0 +1,49 @@
+using Twirlix.Engine;
+
+namespace Twirlix.Game.Tests;
+
+/// <summary>The promotion where the game puts it: the card over the main scene's menu, the icon in its slot.</summary>
+public class PromoteMainSceneTests
+{
+    [Fact]
+    public void WhileTheCardIsUp_TheMenuKeysRest_AndTheBackKeyClosesTheCardAlone()
+    {
+        using var server = new PromoteServer();
+        using var rig = new MainRig(
+            beforeLoad: () => Prefs.SetInt(PromoteHelper.FirstTimeKey, 1),   // a later launch: the card shows
+            configure: engine =>
+            {
+                engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+                PromoteSettings.URL_Prefix = server.Prefix;
+            });
+        var card = SceneObject.FindObjectOfType<PromoteHelper>()!;
+        var block = SceneObject.FindObjectOfType<PromoteBlock>()!;
+        var leaderboard = SceneObject.FindObjectOfType<ButtonParseLeaderBoard>()!;
+        Assert.True(rig.Host.StepUntil(() => card.appImageContainer!.ActiveSelf && block.appIconContainer!.ActiveInHierarchy, 600),
+            string.Join("\n", rig.Host.Log.Texts));
+        Assert.Equal("PromotionSlot", block.appIconContainer!.Transform.Parent!.Name);
+        rig.Host.StepSeconds(0.85f);
+
+        int design = rig.Game.currentIndex;
+        foreach (var key in new[] { Key.Enter, Key.Space, Key.Right, Key.L, Key.M })
+        {
+            rig.Host.KeyPress(key);
+            rig.Host.Step();
+        }
+        Assert.Equal(GameScene.STATE_CHOOSE, GameScene.state);
+        Assert.Equal(design, rig.Game.currentIndex);
+        Assert.False(leaderboard.IsOpen);
+        Assert.True(GamePreferences.Instance.IsSoundOn);
+
+        rig.Host.KeyPress(Key.Escape);
+        rig.Host.Step();
+        Assert.True(Input.BackKeyUsed);
+        rig.Host.StepSeconds(0.45f);
+        Assert.False(card.appImageContainer!.ActiveSelf);
+        Assert.Equal(GameScene.STATE_CHOOSE, GameScene.state);
+
+        rig.Host.KeyPress(Key.L);                      // the keys are the menu's again
+        rig.Host.Step(2);
+        Assert.True(leaderboard.IsOpen);
+    }
+}
