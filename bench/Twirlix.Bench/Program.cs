@@ -3,9 +3,9 @@ using Twirlix.Bench;
 // Benchmarks of the game, each printing its figures. Usage: dotnet run -c Release --project bench/Twirlix.Bench -- [frames|headless|window|blur|startup|art|all]
 // (frames = headless + window)
 var what = args.Length > 0 ? args[0] : "all";
-if (what == "game-window" && args.Length == 3)
+if (what == "game-window" && args.Length is 3 or 4)
 {
-    WindowFrameBench.RunGameWindow(int.Parse(args[1]), int.Parse(args[2]), Console.Out);
+    WindowFrameBench.RunGameWindow(int.Parse(args[1]), int.Parse(args[2]), args.Length == 4 && args[3] == "blur", Console.Out);
     return 0;
 }
 var output = Console.Out;

@@ -24,22 +24,33 @@ public static class WindowFrameBench
         // Each window runs in its own process, on the private display (a process's native environment is fixed
         // when it starts): the game through this benchmark's "game-window" mode, the bare scene as its program.
         // Run as "dotnet Twirlix.Bench.dll" or through its own launcher: the child is started the same way.
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program is unknown");
-        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(WindowFrameBench).Assembly.Location + " " : "";
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
         {
-            double game = FpsOf(self, $"{viaHost}game-window {w} {h}", display.Name);
+            double game = GameFps(display.Name, w, h, blurred: false);
             double reference = FpsOf("dotnet", $"{bare} planes {w} {h} {Seconds.ToString(CultureInfo.InvariantCulture)}", display.Name);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {w}x{h}: uncapped frames per second: game {game:0} (main scene, spinning), bare Raylib-cs {reference:0} (25 textured planes, shader background), ratio {game / reference:0.00}"));
         }
     }
 
-    /// <summary>The "game-window" mode: prints "fps N" for the main scene in a window of that size.</summary>
-    public static void RunGameWindow(int width, int height, TextWriter output) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {GameFps(width, height):0.0}"));
+    /// <summary>
+    /// Uncapped frames per second of the main scene spinning in a window of <paramref name="width"/> ×
+    /// <paramref name="height"/> on <paramref name="display"/>, in a process of its own; <paramref name="blurred"/> holds
+    /// the scene's camera blur on, as a dialog does.
+    /// </summary>
+    public static double GameFps(string display, int width, int height, bool blurred)
+    {
+        // Run as "dotnet Twirlix.Bench.dll" or through its own launcher: the child is started the same way.
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program is unknown");
+        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(WindowFrameBench).Assembly.Location + " " : "";
+        return FpsOf(self, $"{viaHost}game-window {width} {height}{(blurred ? " blur" : "")}", display);
+    }
 
-    private static double GameFps(int width, int height)
+    /// <summary>The "game-window" mode: prints "fps N" for the main scene in a window of that size.</summary>
+    public static void RunGameWindow(int width, int height, bool blurred, TextWriter output) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {GameFps(width, height, blurred):0.0}"));
+
+    private static double GameFps(int width, int height, bool blurred)
     {
         var dir = Path.Combine(Path.GetTempPath(), "twirlix-window-bench-" + Guid.NewGuid().ToString("N"));
         var logFile = new RotatingFileLogSink(Path.Combine(dir, "logs", "Twirlix.log"), maxBytes: 64L << 20);
@@ -59,6 +70,12 @@ public static class WindowFrameBench
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             host.RegisterScene(0, MainScene.Name, MainScene.Build);
             host.LoadSceneNow(0);
+            if (blurred)
+            {
+                var camera = SceneObject.FindObjectOfType<Camera>()!;
+                camera.GetComponent<ModalBlur>()!.Enabled = false;
+                camera.GetComponent<FastBlur>()!.Enabled = true;
+            }
             fps = Measure(host, window, renderer, audio);
         }
         host.Shutdown();
