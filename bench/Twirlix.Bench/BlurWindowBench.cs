@@ -3,7 +3,9 @@ namespace Twirlix.Bench;
 /// <summary>
 /// What the camera blur costs a drawn frame in the real window (GPU work included): the test pattern run for a
 /// short and a long number of frames without vsync, plain and with its blur switched on (B) from the first
-/// frame; the difference of the two lengths, over the extra frames, is one frame's time without start-up.
+/// frame; the difference of the two lengths, over the extra frames, is one frame's time without start-up. Then
+/// the main scene spinning, uncapped, plain and with its camera blur held on (as under a dialog), the best of
+/// two runs each.
 /// </summary>
 internal static class BlurWindowBench
 {
@@ -36,6 +38,16 @@ internal static class BlurWindowBench
             double plain = Frame(blurred: false), blurredFrame = Frame(blurred: true);
             output.WriteLine($"blur: window frame at 540x960 without vsync, median of {Runs}: plain {plain:0.00} ms, with the camera blur {blurredFrame:0.00} ms " +
                 $"({blurredFrame - plain:+0.00;-0.00} ms for the quarter-size copy, two blur passes and the copy back; this machine's GL)");
+
+            double mainPlain = 0, mainBlurred = 0;
+            foreach (bool blur in new[] { false, true, true, false })
+            {
+                double fps = WindowFrameBench.GameFps(display.Name, 540, 960, blur);
+                if (blur) mainBlurred = Math.Max(mainBlurred, fps);
+                else mainPlain = Math.Max(mainPlain, fps);
+            }
+            output.WriteLine($"blur: main scene window frame at 540x960 without vsync, spinning: plain {1000 / mainPlain:0.00} ms ({mainPlain:0} fps), " +
+                $"with its camera blur {1000 / mainBlurred:0.00} ms ({mainBlurred:0} fps), {1000 / mainBlurred - 1000 / mainPlain:+0.00;-0.00} ms for the blur (two iterations)");
         }
         finally
         {

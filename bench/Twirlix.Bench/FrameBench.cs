@@ -8,8 +8,9 @@ namespace Twirlix.Bench;
 /// Steady frames headless, with the log writing to its file as in a real run: engine time per frame (updates
 /// and draw-list building, no GPU) and managed bytes allocated per frame. Rows: the main scene while the
 /// spinner spins in the play state (the tutorial the first entry shows closed with help, as a player does),
-/// the same with the camera blur on, the same with the banner and an interstitial of the
-/// simulated ad network on screen, and the effects page with pool pieces raining down.
+/// the same with the scene's camera blur on (the one a dialog switches on), the same with the banner and an
+/// interstitial of the simulated ad network on screen, the same with a record spin's shower of pool pieces
+/// falling all the while, and the effects page with pool pieces raining down.
 /// </summary>
 internal static class FrameBench
 {
@@ -37,7 +38,11 @@ internal static class FrameBench
             $"bytes per frame {blurred.bytes:0.00} ({blurred.gcs} gen-0 collections)");
 
         var ads = Spinning(blurred: false, withAds: true);
-        output.WriteLine($"frames: with the banner and an interstitial showing: engine time per frame {ads.us:0.0} us, bytes per frame {ads.bytes:0.00} ({ads.total} in all, {ads.gcs} gen-0 collections)");
+        output.WriteLine($"frames: with the banner and an interstitial showing (the camera blur on under it): engine time per frame {ads.us:0.0} us, bytes per frame {ads.bytes:0.00} ({ads.total} in all, {ads.gcs} gen-0 collections)");
+
+        var shower = Celebrating();
+        output.WriteLine($"frames: with a record's shower of pool pieces falling ({shower.showers} showers, {shower.falling:0.0} pieces falling on average): " +
+            $"engine time per frame {shower.us:0.0} us, bytes per frame {shower.bytes:0.00} ({shower.total} in all, {shower.gcs} gen-0 collections)");
 
         var rain = Raining();
         output.WriteLine($"frames: effects page with pool pieces raining ({rain.rows} rows of 4 through a pool of 15, {rain.falling} falling at the end): " +
@@ -76,27 +81,14 @@ internal static class FrameBench
     private static (double us, double bytes, long total, int gcs, int spinning, float speed, int blits) Spinning(bool blurred, bool withAds = false)
     {
         using var run = new BenchHost();
-        if (withAds)
-        {
-            run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-            SimulatedAdNetwork.Install(run.Host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
-        }
-        run.Host.RegisterScene(0, MainScene.Name, MainScene.Build);
-        run.Host.LoadSceneNow(0);
-        for (int i = 0; i < 30; i++) run.Host.Loop.Tick(Dt);
-        run.Host.Input.QueueKeyDown(Key.Enter);     // play
-        run.Host.Input.QueueKeyUp(Key.Enter);
-        run.Host.Loop.Tick(Dt);
-        Click(run.Host, MainScene.HelpButton);      // closes the tutorial
+        var spinner = Play(run, withAds);
         if (blurred)
         {
-            var blur = SceneObject.FindObjectOfType<Camera>()!.GameObject.AddComponent<FastBlur>();
-            blur.blurShader = FastBlur.ShaderName;
+            // The scene's own blur, held on as a dialog holds it.
+            var camera = SceneObject.FindObjectOfType<Camera>()!;
+            camera.GetComponent<ModalBlur>()!.Enabled = false;
+            camera.GetComponent<FastBlur>()!.Enabled = true;
         }
-        var spinner = SceneObject.FindObjectOfType<GameScene>()!.currentCube!;
-
-        // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.
-        for (int swipe = 0; swipe < 9; swipe++) Swipe(run.Host);
         if (withAds)
         {
             AdsHelper.Instance!.ShowBanner();
@@ -111,7 +103,59 @@ internal static class FrameBench
         var f = Measure(run.Host, () => { if (spinner.angleSpeed != 0) spinning++; }, warmUp);
         if (withAds && run.Host.Ads!.Showing == null) throw new InvalidOperationException("the interstitial went away");
         int blits = run.Host.Frame.Scene.Passes[0].Blits.Length;
+        if (blurred && blits == 0) throw new InvalidOperationException("the blur did not run");
         return (f.us, f.bytes, f.total, f.gcs, spinning, spinner.angleSpeed, blits);
+    }
+
+    /// <summary>
+    /// Spinning in play with a new shower started as soon as the last has left the view (each drops the whole pool
+    /// of fifteen in two rows), as a run of record spins would.
+    /// </summary>
+    private static (double us, double bytes, long total, int gcs, int showers, double falling) Celebrating()
+    {
+        using var run = new BenchHost();
+        Play(run, withAds: false);
+        var celebration = SceneObject.FindObjectOfType<RecordCelebration>()!;
+        var pieces = celebration.pieces!;
+        long fallingFrames = 0;
+        void Each()
+        {
+            if (pieces.FallingCount == 0) celebration.Celebrate();
+            fallingFrames += pieces.FallingCount;
+        }
+        // The warm-up lets every copy of the pool fall once: a copy's first use runs its Start.
+        for (int i = 0; i < 400; i++)
+        {
+            run.Host.Loop.Tick(Dt);
+            Each();
+        }
+        int before = celebration.Celebrations;
+        fallingFrames = 0;
+        var f = Measure(run.Host, Each, warmUp: 0);
+        if (celebration.Celebrations - before < 2) throw new InvalidOperationException("the pieces did not keep falling");
+        return (f.us, f.bytes, f.total, f.gcs, celebration.Celebrations - before, fallingFrames / (double)Frames);
+    }
+
+    /// <summary>The main scene in play (tutorial closed), spinning from nine swipes; gives the spinner.</summary>
+    private static CubeRotater Play(BenchHost run, bool withAds)
+    {
+        if (withAds)
+        {
+            run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+            SimulatedAdNetwork.Install(run.Host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
+        }
+        run.Host.RegisterScene(0, MainScene.Name, MainScene.Build);
+        run.Host.LoadSceneNow(0);
+        for (int i = 0; i < 30; i++) run.Host.Loop.Tick(Dt);
+        run.Host.Input.QueueKeyDown(Key.Enter);     // play
+        run.Host.Input.QueueKeyUp(Key.Enter);
+        run.Host.Loop.Tick(Dt);
+        Click(run.Host, MainScene.HelpButton);      // closes the tutorial
+        var spinner = SceneObject.FindObjectOfType<GameScene>()!.currentCube!;
+
+        // Counter-clockwise swipes around the centre: in the play state each adds speed, enough for the whole run.
+        for (int swipe = 0; swipe < 9; swipe++) Swipe(run.Host);
+        return spinner;
     }
 
     private static (double us, double bytes, long total, int gcs, int rows, int falling) Raining()

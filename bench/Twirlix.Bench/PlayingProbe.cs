@@ -11,9 +11,10 @@ namespace Twirlix.Bench;
 /// play, closes the tutorial with the help button when it shows (the first play on a data
 /// folder), then swipes around the centre
 /// whenever the spinner slows down, so it spins for the whole run. After a second of spinning it records
-/// <paramref name="seconds"/> seconds of frames (<see cref="FrameRecord"/>) and ends the run.
+/// <paramref name="seconds"/> seconds of frames (<see cref="FrameRecord"/>) and ends the run; with
+/// <paramref name="blurred"/>, the scene's camera blur held on all the while.
 /// </summary>
-internal sealed class PlayingProbe(double seconds) : IFrameProbe
+internal sealed class PlayingProbe(double seconds, bool blurred = false) : IFrameProbe
 {
     private const double SplashSeconds = 1.0, WarmUpSeconds = 1.0;
     private const float SlowSpeed = 60f;   // degrees per frame below which another swipe comes
@@ -39,7 +40,17 @@ internal sealed class PlayingProbe(double seconds) : IFrameProbe
         {
             case 0:   // the logo scene, then the main scene under the splash until it has faded
                 if (sceneAt < 0 && SceneObject.FindObjectOfType<GameScene>() is { } found) (game, sceneAt) = (found, now);
-                if (sceneAt >= 0 && now - sceneAt >= SplashSeconds) step++;
+                if (sceneAt >= 0 && now - sceneAt >= SplashSeconds)
+                {
+                    step++;
+                    if (blurred)
+                    {
+                        // Held on as a dialog holds it, without the dialog.
+                        var camera = SceneObject.FindObjectOfType<Camera>()!;
+                        camera.GetComponent<ModalBlur>()!.Enabled = false;
+                        camera.GetComponent<FastBlur>()!.Enabled = true;
+                    }
+                }
                 break;
             case 1:
                 if (Canvas.ModalOpen)

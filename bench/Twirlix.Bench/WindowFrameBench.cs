@@ -63,11 +63,35 @@ internal static class WindowFrameBench
         }
     }
 
-    /// <summary>Runs <c>dotnet DLL ARGUMENTS</c> on the display; gives the line of figures it printed.</summary>
-    private static string Of(XDisplay display, string dll, string arguments)
+    /// <summary>
+    /// Uncapped frames per second of the main scene spinning in a window of <paramref name="width"/> ×
+    /// <paramref name="height"/> on <paramref name="display"/> (three seconds of this benchmark's own "loop" mode, in
+    /// a process of its own); <paramref name="blurred"/> holds the scene's camera blur on, as a dialog does.
+    /// </summary>
+    public static double GameFps(string display, int width, int height, bool blurred)
     {
-        var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display.Name;
+        // Run as "dotnet Twirlix.Bench.dll" or through its own launcher: the child is started the same way.
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program is unknown");
+        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(WindowFrameBench).Assembly.Location + " " : "";
+        var data = Directory.CreateTempSubdirectory("twirlix-window-").FullName;
+        try
+        {
+            return FrameRecord.Parse(Of(display, self, $"{viaHost}loop {data} {width} {height} 3 0{(blurred ? " blur" : "")}", viaDotnet: false))["fps"];
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static string Of(XDisplay display, string dll, string arguments) => Of(display.Name, dll, arguments, viaDotnet: true);
+
+    /// <summary>Runs <c>dotnet DLL ARGUMENTS</c> (or the program itself) on the display; gives the line of figures it printed.</summary>
+    private static string Of(string display, string dll, string arguments, bool viaDotnet)
+    {
+        var psi = new ProcessStartInfo(viaDotnet ? "dotnet" : dll, viaDotnet ? $"{dll} {arguments}" : arguments)
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var error = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();

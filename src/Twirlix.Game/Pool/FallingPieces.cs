@@ -21,6 +21,11 @@ public sealed class FallingPieces : Behaviour
     public float depth = 10f;
     /// <summary>Smallest and largest side of a (square) piece, in world units.</summary>
     public Vector2 sizeRange = new(1f, 2f);
+    /// <summary>
+    /// Slowest and fastest turn, in degrees per second, either way, given to a piece whose picture carries a
+    /// <see cref="RotateSelf"/>; zero leaves the authored speed.
+    /// </summary>
+    public Vector2 spinRange;
 
     private (SelfDisable marker, Platform platform, float half)[] falling = Array.Empty<(SelfDisable, Platform, float)>();
     private int fallingCount;
@@ -83,6 +88,8 @@ public sealed class FallingPieces : Behaviour
             int look = materials == null ? -1 : GameRandom.Range(0, materials.Length);
             platform.Initialize(materials, look, position, new Vector3(size, size, size));
             platform.Dismiss();
+            if (spinRange != Vector2.Zero && !IsNone(platform.textureObject) && platform.textureObject!.GetComponent<RotateSelf>() is { } turn)
+                turn.speed = GameRandom.Range(spinRange.X, spinRange.Y) * (GameRandom.Value < 0.5f ? -1f : 1f);
             falling[fallingCount++] = (marker, platform, size / 2f);
             dropped++;
         }

@@ -30,6 +30,7 @@ public static class LogoScene
         background.GameObject.AddComponent<UIWidgetControl>();
         AddLogo(ui.Transform, assets);
         b.Create<LoadingLogo>("LoadingLogo");
+        b.Create<Set60Fps>("Set60Fps");
     }
 
     /// <summary>The game's background picture, full screen, under <paramref name="parent"/>.</summary>

@@ -96,6 +96,7 @@ public static class MainScene
         manager.dialogGameOver = DialogPanels.GameOver(b);
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
         PromoteScene.BuildInterstitial(b);
+        MainSceneEffects.Build(b, view, game, manager);
     }
 
     // ------------------------------------------------------------------ world

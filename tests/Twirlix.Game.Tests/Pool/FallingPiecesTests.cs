@@ -6,7 +6,7 @@ namespace Twirlix.Game.Tests;
 public class FallingPiecesTests
 {
     /// <summary>A side-on camera (looking along +z, y up, 25.6 units tall) over a pool of pieces of <paramref name="size"/>.</summary>
-    private static (FallingPieces pieces, ObjectPooling pool, Material[] looks) Build(TestHost host, int size = 15)
+    private static (FallingPieces pieces, ObjectPooling pool, Material[] looks) Build(TestHost host, int size = 15, bool turning = false)
     {
         FallingPieces pieces = null!;
         ObjectPooling pool = null!;
@@ -23,6 +23,7 @@ public class FallingPiecesTests
             platform.stackPosition = new Vector3(-9999, -9999, -9999);
             var face = b.Create<MeshRenderer>("Texture", template.Transform);
             face.Mesh = Mesh.CreatePlane(1f, 1);
+            if (turning) face.GameObject.AddComponent<RotateSelf>().speed = 7f;
             platform.textureObject = face.GameObject;
             template.SetActive(false);
 
@@ -95,5 +96,24 @@ public class FallingPiecesTests
         pieces.ReturnAll();                                             // cut short: all back in the pool at once
         Assert.Equal(0, pieces.FallingCount);
         Assert.False(first.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Drop_GivesTurningPiecesASpeedInTheRangeEitherWay_OrLeavesTheAuthoredOne()
+    {
+        using var host = new TestHost(width: 1080, height: 1920);
+        var (pieces, _, _) = Build(host, turning: true);
+        host.Step();
+        pieces.Drop(3);
+        float Speed(Platform p) => p.textureObject!.GetComponent<RotateSelf>()!.speed;
+        Assert.All(Falling(pieces), p => Assert.Equal(7f, Speed(p)));   // no range: as authored
+
+        pieces.ReturnAll();
+        pieces.spinRange = new Vector2(90f, 300f);
+        pieces.Drop(12);
+        var speeds = Falling(pieces).Select(Speed).ToList();
+        Assert.All(speeds, s => Assert.InRange(MathF.Abs(s), 90f, 300f));
+        Assert.Contains(speeds, s => s > 0);
+        Assert.Contains(speeds, s => s < 0);
     }
 }
