@@ -246,10 +246,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (gradient) c *= EngineColor.Lerp(fog, sky, coord.Y);
                 var st = coord * scale + offset;
                 var p = Vector3.Transform(vertices[i], world);
-                Rlgl.Color4f(c.r, c.g, c.b, c.a);
+                RlglVertices.Color4f(c.r, c.g, c.b, c.a);
                 // Engine v runs up the picture; GL rows start at the picture's top.
-                Rlgl.TexCoord2f(st.X, 1f - st.Y);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                RlglVertices.TexCoord2f(st.X, 1f - st.Y);
+                RlglVertices.Vertex3f(p.X, p.Y, p.Z);
             }
             Rlgl.End();
         }

@@ -65,7 +65,7 @@ public sealed class RaylibUiRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RlglVertices.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(quad.P0, quad.Uv0);
         Vertex(quad.P1, quad.Uv1);
         Vertex(quad.P2, quad.Uv2);
@@ -77,8 +77,8 @@ public sealed class RaylibUiRenderer : IDisposable
     private void Vertex(Vector2 p, Vector2 uv)
     {
         var t = ToTarget(p);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(t.X, t.Y);
+        RlglVertices.TexCoord2f(uv.X, uv.Y);
+        RlglVertices.Vertex2f(t.X, t.Y);
     }
 
     private void DrawText(in UiText text)
