@@ -97,7 +97,7 @@ internal sealed class PlayingProbe(double seconds, bool blurred = false) : IFram
 
     public void WorkDone(int frame) => record.WorkDone();
 
-    /// <summary>What the last frame drew: camera passes, their renderers and triangles, the UI's quads and texts.</summary>
+    /// <summary>The last frame's draw list: camera passes, their renderers and triangles (before the renderer leaves out what is off screen), the UI's quads and texts.</summary>
     public string Drawn()
     {
         if (host == null) return "drawn: nothing";
@@ -108,7 +108,7 @@ internal sealed class PlayingProbe(double seconds, bool blurred = false) : IFram
                 items++;
                 triangles += item.Mesh.Triangles.Length / 3;
             }
-        return $"drawn: {host.Frame.Scene.Passes.Length} camera passes, {items} renderers, {triangles} triangles; UI {host.Frame.Ui.Quads.Length} quads, {host.Frame.Ui.Texts.Length} texts";
+        return $"draw list: {host.Frame.Scene.Passes.Length} camera passes, {items} renderers, {triangles} triangles; UI {host.Frame.Ui.Quads.Length} quads, {host.Frame.Ui.Texts.Length} texts";
     }
 
     /// <summary>
