@@ -7,7 +7,7 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// Plays the real program as a player does, through its frame probe: waits for the main scene under the
-/// splash, closes what covers the menu with the back key (the promotion card of a later launch), presses Enter to
+/// splash, closes the promotion card a later launch shows over the menu, presses Enter to
 /// play, closes the tutorial with the help button when it shows (the first play on a data
 /// folder), then swipes around the centre
 /// whenever the spinner slows down, so it spins for the whole run. After a second of spinning it records
@@ -18,6 +18,8 @@ internal sealed class PlayingProbe(double seconds, bool blurred = false) : IFram
 {
     private const double SplashSeconds = 1.0, WarmUpSeconds = 1.0;
     private const float SlowSpeed = 60f;   // degrees per frame below which another swipe comes
+    /// <summary>The promotion card's close button, in reference pixels from the screen centre (y up).</summary>
+    public static readonly System.Numerics.Vector2 CardClose = new(410, 630);
     private readonly FrameRecord record = new((int)(seconds * 20_000) + 1000);
     private readonly Stopwatch clock = new();
     private GameScene? game;
@@ -55,12 +57,13 @@ internal sealed class PlayingProbe(double seconds, bool blurred = false) : IFram
             case 1:
                 if (Canvas.ModalOpen)
                 {
-                    // Once, then again if it is still open a while later (the card may still be growing in).
-                    if (frame >= backAt)
+                    // The promotion card of a later launch: its close button, then again if it is still up a while
+                    // later (the card may still be growing in). (Two back-key presses would ask to quit.)
+                    if (frame == backAt) input.QueuePointerUp(cx + CardClose.X * scale, cy + CardClose.Y * scale);
+                    if (frame >= backAt + 60 || backAt == 0)
                     {
-                        input.QueueKeyDown(Key.Escape);
-                        input.QueueKeyUp(Key.Escape);
-                        backAt = frame + 60;
+                        input.QueuePointerDown(cx + CardClose.X * scale, cy + CardClose.Y * scale);
+                        backAt = frame + 1;
                     }
                     break;
                 }

@@ -84,15 +84,17 @@ internal static class StartupBench
     }
 
     /// <summary>
-    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, the back key (closing the
-    /// promotion card a later launch shows over the menu), play (Enter), and a counter-clockwise swipe around the
-    /// centre sets the spinner turning.
+    /// A replay for a W × H window (the 9 : 16 view fills it): after the splash, a tap on the close button of the
+    /// promotion card a later launch shows over the menu (on nothing without it), play (Enter), and a
+    /// counter-clockwise swipe around the centre sets the spinner turning.
     /// </summary>
     private static string Replay(string folder, int width, int height)
     {
         float cx = width / 2f, cy = height / 2f;
-        var lines = new List<string> { "80 key Escape", "140 key Enter" };
         string At(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{x:0.#} {y:0.#}");
+        float scale = width / 1080f;
+        var close = At(cx + PlayingProbe.CardClose.X * scale, cy - PlayingProbe.CardClose.Y * scale);
+        var lines = new List<string> { $"80 down {close}", $"81 up {close}", "140 key Enter" };
         for (int step = 0; step <= 13; step++)
         {
             float a = (-30 + step * 15) * MathF.PI / 180, r = width / 3f;
