@@ -29,7 +29,8 @@ public static class Program
     {
         // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
         // and sounds are made on others as soon as the host exists, while this thread opens the window.
-        var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
+        var configFolder = DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable);
+        var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, configFolder));
         CommandLine cli;
         try { cli = CommandLine.Parse(args); }
         catch (UsageException e) { return Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode); }
@@ -63,35 +64,35 @@ public static class Program
         NetworkSettings? network = null;
         AdNetworkSettings? ads = null;
         LeaderboardSettings? leaderboard = null;
+        Task<Raylib_cs.AudioStream?>? audioOpening = null;
+        RaylibWindow? opened = null;
         (string message, int code, string? crashLog)? failure = null;
+        void Open(WindowSize size, bool vsync, int? targetFps)
+        {
+            audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+            opened = new RaylibWindow(size, vsync: vsync && !cli.FixedStep, targetFps);
+        }
         try
         {
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
+            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+            // The window's own settings are read at once, so it opens while the rest are read.
+            if (DesktopSettings.PeekWindow(cli, AppContext.BaseDirectory, configFolder, Environment.GetEnvironmentVariables()) is { } peeked)
+                Open(peeked.size, peeked.vsync, peeked.targetFps);
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
-            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
             leaderboard = LeaderboardSection.Read(settings.Values);
+            if (opened == null) Open(settings.Window, settings.Vsync, settings.TargetFps);
         }
         catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
         catch (StorageException e) { failure = (e.Message, UsageException.ExitCode, null); }
         catch (Exception e) { failure = ($"crashed: {e}", Crashed, logPath); }
 
         using var displayConnection = display;
-        Task<Raylib_cs.AudioStream?>? audioOpening = null;
-        RaylibWindow? opened = null;
-        if (failure == null)
-        {
-            try
-            {
-                audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
-                opened = new RaylibWindow(settings!.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
-            }
-            catch (Exception e) { failure = ($"crashed: {e}", Crashed, logPath); }
-        }
         using var window = opened;
         var prepared = preparing.GetAwaiter().GetResult();
         using var log = prepared.FileLog;

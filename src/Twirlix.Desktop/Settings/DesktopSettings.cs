@@ -141,6 +141,107 @@ public sealed class DesktopSettings
         return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fontFolder, warnings);
     }
 
+    /// <summary>
+    /// What the window needs (size, vsync, frame rate) from the same layers as <see cref="Load(CommandLine, IConfiguration)"/>,
+    /// read straight from the files without the configuration machinery (its first read takes a good part of the
+    /// start-up), so the window can open while the rest is read. Null when a layer is more than this reads (then
+    /// the program waits for the whole read, which also reports anything wrong).
+    /// </summary>
+    public static (WindowSize size, bool vsync, int? targetFps)? PeekWindow(CommandLine cli, string programFolder, string userConfigFolder,
+        System.Collections.IDictionary environment)
+    {
+        var keys = new[] { "Window", "Window:Vsync", "Window:TargetFps" };
+        var values = new string?[keys.Length];
+        foreach (var folder in new[] { programFolder, userConfigFolder })
+            if (!PeekFile(Path.Combine(folder, FileName), keys, values)) return null;
+        foreach (System.Collections.DictionaryEntry variable in environment)
+        {
+            if (variable.Key is not string name || !name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
+            int at = Array.FindIndex(keys, k => k.Equals(name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase));
+            if (at >= 0) values[at] = variable.Value as string;
+        }
+        foreach (var (key, value) in cli.Settings)
+        {
+            int at = Array.FindIndex(keys, k => k.Equals(key, StringComparison.OrdinalIgnoreCase));
+            if (at >= 0) values[at] = value;
+        }
+        var size = cli.Window ?? (values[0] == null ? WindowSize.Default : WindowSize.TryParse(values[0]));
+        if (size is not { } window) return null;
+        bool? vsync = values[1]?.Trim().ToLowerInvariant() switch { null => true, "true" => true, "false" => false, _ => null };
+        int? fps = null;
+        if (values[2] is { } text)
+        {
+            if (!int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int rate) || rate > MaxTargetFps) return null;
+            fps = rate;
+        }
+        return vsync is { } sync ? (window, sync, fps) : null;
+    }
+
+    /// <summary>Takes the window's keys from one settings file into <paramref name="values"/>; false when it is not plain enough to read here.</summary>
+    private static bool PeekFile(string file, string[] keys, string?[] values)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length == 0) return true;
+            if (info.Length > 64 << 10) return false;
+            var bytes = File.ReadAllBytes(file);
+            if (bytes.AsSpan().IndexOfAnyExcept(" \t\r\n"u8) < 0) return true;   // blanks only: no settings
+            var json = new System.Text.Json.Utf8JsonReader(bytes, new System.Text.Json.JsonReaderOptions
+            { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!json.Read() || json.TokenType != System.Text.Json.JsonTokenType.StartObject) return false;
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            while (json.Read() && json.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+            {
+                var name = json.GetString()!;
+                if (!seen.Add(name)) return false;   // the full read refuses duplicates: let it say so
+                json.Read();
+                if (!name.Equals("Window", StringComparison.OrdinalIgnoreCase))
+                {
+                    json.Skip();
+                    continue;
+                }
+                if (json.TokenType != System.Text.Json.JsonTokenType.StartObject)
+                {
+                    if (Scalar(ref json) is not { } text) return false;
+                    values[0] = text;
+                    continue;
+                }
+                var inner = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+                while (json.Read() && json.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+                {
+                    var key = "Window:" + json.GetString();
+                    if (!inner.Add(key)) return false;
+                    json.Read();
+                    int at = Array.FindIndex(keys, k => k.Equals(key, StringComparison.OrdinalIgnoreCase));
+                    if (at < 0)
+                    {
+                        json.Skip();
+                        continue;
+                    }
+                    if (Scalar(ref json) is not { } text) return false;
+                    values[at] = text;
+                }
+            }
+            return !json.Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A value as the configuration keeps it (text); null for an object or a list.</summary>
+    private static string? Scalar(ref System.Text.Json.Utf8JsonReader json) => json.TokenType switch
+    {
+        System.Text.Json.JsonTokenType.String => json.GetString(),
+        System.Text.Json.JsonTokenType.Number => System.Text.Encoding.UTF8.GetString(json.ValueSpan),
+        System.Text.Json.JsonTokenType.True => "True",
+        System.Text.Json.JsonTokenType.False => "False",
+        System.Text.Json.JsonTokenType.Null => "",
+        _ => null,
+    };
+
     /// <summary>What could have been meant: the keys of the key's own section when it has one, else every section.</summary>
     private static string KnownNear(string key)
     {
