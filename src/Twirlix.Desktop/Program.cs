@@ -78,13 +78,17 @@ public static class Program
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
-            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
-            // The window's own settings are read at once, so it opens while the rest are read.
-            if (DesktopSettings.PeekWindow(cli, AppContext.BaseDirectory, configFolder, Environment.GetEnvironmentVariables()) is { } peeked)
+            // The window's own settings are read at once, so it opens while the rest are read. A missing display
+            // is told after any fault of the settings, as when the window waited for them.
+            UsageException? noDisplay = null;
+            try { display = DisplayCheck.Connect(Environment.GetEnvironmentVariable); }
+            catch (UsageException e) { noDisplay = e; }
+            if (noDisplay == null && DesktopSettings.PeekWindow(cli, AppContext.BaseDirectory, configFolder, Environment.GetEnvironmentVariables()) is { } peeked)
                 Open(peeked.size, peeked.vsync, peeked.targetFps);
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
+            if (noDisplay != null) throw noDisplay;
             leaderboard = LeaderboardSection.Read(settings.Values);
             if (opened == null) Open(settings.Window, settings.Vsync, settings.TargetFps);
         }
