@@ -100,7 +100,7 @@ public static class PromoteImageCache
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
-            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture), overwrite: false);
+            AtomicFile.WriteAllBytesAmongWriters(path, PictureCodec.EncodePng(picture), keepExisting: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
