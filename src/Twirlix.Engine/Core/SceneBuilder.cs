@@ -51,4 +51,19 @@ public sealed class SceneBuilder
         label.Effect = effect;
         return label;
     }
+
+    /// <summary>
+    /// Creates a sprite under <paramref name="parent"/> showing <paramref name="sprite"/> and named after it:
+    /// <paramref name="width"/> × <paramref name="height"/> reference pixels centred at (<paramref name="x"/>,
+    /// <paramref name="y"/>) in the parent's reference pixels, tinted <paramref name="color"/> (white when none).
+    /// </summary>
+    public Sprite CreateSprite(Transform parent, string sprite, float x, float y, float width, float height, Color? color = null)
+    {
+        var image = Create<Sprite>(sprite, parent);
+        image.Transform.LocalPosition = new Vector3(x, y, 0f);
+        image.SpriteName = sprite;
+        image.SetSize(width, height);
+        if (color is { } tint) image.Color = tint;
+        return image;
+    }
 }
