@@ -235,7 +235,6 @@ public static class LeaderboardPanels
         button.DisabledSprite = $"{sprites}_disabled";
     }
 
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 760)
         => b.CreateLabel(parent.Transform, text, x, y, size, color, width, alignment);

@@ -64,7 +64,6 @@ public static class AdsScene
         return label;
     }
 
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextAlignment align = TextAlignment.Center, float width = 900)
     {

@@ -207,7 +207,6 @@ public static class GalleryScene
         return button;
     }
 
-
     private static void Bar(SceneBuilder b, GameObject parent, float x, float y, float w, float h, FillMethod method, float amount, int origin, Color color)
     {
         var track = b.CreateSprite(parent.Transform, "white", x, y, w, h, new Color(1, 1, 1, 0.12f));

@@ -346,17 +346,7 @@ public static class MainScene
         return go;
     }
 
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, float width = 900, float? height = null)
-    {
-        var label = b.Create<Label>(text.Length > 0 ? text.Split('\n')[0] : "Text", parent.Transform);
-        label.Transform.LocalPosition = new Vector3(x, y, 0);
-        label.SetSize(width, height ?? size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = effect;
-        return label;
-    }
+        TextEffect effect = TextEffect.None, float width = 900, float? height = null) =>
+        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }

@@ -209,17 +209,7 @@ public static class DialogPanels
         return button;
     }
 
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, float width = 760, float? height = null)
-    {
-        var label = b.Create<Label>(text.Split('\n')[0], parent.Transform);
-        label.Transform.LocalPosition = new Vector3(x, y, 0);
-        label.SetSize(width, height ?? size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = effect;
-        return label;
-    }
+        TextEffect effect = TextEffect.None, float width = 760, float? height = null) =>
+        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }

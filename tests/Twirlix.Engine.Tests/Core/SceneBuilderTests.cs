@@ -30,6 +30,26 @@ public class SceneBuilderTests
         Assert.Equal(new Vector2(right, 250 + 26), text.Max);
     }
 
+    [Fact]
+    public void CreateLabel_IsNamedAfterItsFirstLine_AndMayBeTallerThanOneLine()
+    {
+        using var host = new TestHost();
+        Label twoLines = null!, empty = null!;
+        host.Build(b =>
+        {
+            var canvas = b.Create("canvas");
+            canvas.AddComponent<Canvas>();
+            twoLines = b.CreateLabel(canvas.Transform, "Close it\nwith the key", 0, 0, 36, Color.White, 600, height: 100);
+            empty = b.CreateLabel(canvas.Transform, "", 0, 300, 36, Color.White);
+        });
+        host.Step();
+
+        Assert.Equal(("Close it", "Close it\nwith the key"), (twoLines.GameObject.Name, twoLines.Text));
+        Assert.Equal("Text", empty.GameObject.Name);
+        var text = host.Engine.Frame.Ui.Texts.ToArray().Single(t => t.Text.ToString() == twoLines.Text);
+        Assert.Equal((new Vector2(-300, -50), new Vector2(300, 50)), (text.Min, text.Max));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
