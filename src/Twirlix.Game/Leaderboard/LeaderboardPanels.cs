@@ -202,7 +202,7 @@ public static class LeaderboardPanels
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent<Sprite>().SetSize(size, size);
         var button = go.AddComponent<Button>();
-        SetStates(button, "round");
+        button.SetStateSprites("round");
         b.CreateSprite(go.Transform, icon, 0, size * 0.04f, size * 0.56f, size * 0.56f);
         return button;
     }
@@ -213,7 +213,7 @@ public static class LeaderboardPanels
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent<Sprite>().SetSize(UiArt.ButtonWidth, UiArt.ButtonHeight);
         var button = go.AddComponent<Button>();
-        SetStates(button, "button");
+        button.SetStateSprites("button");
         var label = Text(b, go, caption, 0, 8, 54, Color.White, width: UiArt.ButtonWidth);
         label.Effect = TextEffect.Shadow;
         label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
@@ -226,14 +226,6 @@ public static class LeaderboardPanels
         SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
         action();
     };
-
-    private static void SetStates(Button button, string sprites)
-    {
-        button.NormalSprite = $"{sprites}_normal";
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
-    }
 
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 760)

@@ -54,10 +54,7 @@ public static class AdsScene
         var face = b.CreateSprite(parent.Transform, "button_normal", x, y, UiArt.ButtonWidth, UiArt.ButtonHeight);
         face.Name = text.Length > 0 ? text : "Ads-free";
         var button = face.GameObject.AddComponent<Engine.Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
+        button.SetStateSprites("button");
         button.OnClick += onClick;
         var label = Text(b, face.GameObject, text, 0, 6, 44, Color.White, width: UiArt.ButtonWidth);
         label.Effect = TextEffect.Shadow;

@@ -137,10 +137,7 @@ public static class EffectsScene
         face.SetSize(w, h);
         face.BorderScale = h / UiArt.ButtonHeight;
         var button = face.GameObject.AddComponent<Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
+        button.SetStateSprites("button");
         return button;
     }
 

@@ -200,10 +200,7 @@ public static class GalleryScene
         face.SetSize(w, h);
         face.BorderScale = h / UiArt.ButtonHeight;
         var button = go.AddComponent<Button>();
-        button.NormalSprite = $"{sprites}_normal";
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        button.SetStateSprites(sprites);
         return button;
     }
 

@@ -325,10 +325,7 @@ public static class MainScene
     private static GameObject StateButton(SceneBuilder b, GameObject parent, string name, string sprites, Vector2 at, float w, float h)
     {
         var go = SpriteButton(b, parent, name, $"{sprites}_normal", at, w, h);
-        var button = go.GetComponent<Button>()!;
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        go.GetComponent<Button>()!.SetStateSprites(sprites);
         return go;
     }
 

@@ -188,9 +188,7 @@ public static class DialogPanels
     private static Button StateButton(SceneBuilder b, GameObject parent, string name, string sprites, float x, float y, float w, float h)
     {
         var button = SpriteButton(b, parent, name, $"{sprites}_normal", x, y, w, h);
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        button.SetStateSprites(sprites);
         return button;
     }
 
