@@ -28,14 +28,16 @@ public sealed class SceneBuilder
         Create(name, parent).AddComponent<T>();
 
     /// <summary>
-    /// Creates a label under <paramref name="parent"/>: one line of <paramref name="fontSize"/> reference pixels
-    /// in a box <paramref name="width"/> wide, whose left edge, centre or right edge (as it is aligned) stands at
-    /// (<paramref name="x"/>, <paramref name="y"/>) in the parent's reference pixels.
+    /// Creates a label under <paramref name="parent"/>, named after its first line: text of <paramref name="fontSize"/>
+    /// reference pixels in a box <paramref name="width"/> wide and one line high (or <paramref name="height"/>),
+    /// whose left edge, centre or right edge (as it is aligned) stands at (<paramref name="x"/>, <paramref name="y"/>)
+    /// in the parent's reference pixels.
     /// </summary>
     public Label CreateLabel(Transform parent, string text, float x, float y, float fontSize, Color color, float width = 900f,
-        TextAlignment alignment = TextAlignment.Center, TextEffect effect = TextEffect.None)
+        TextAlignment alignment = TextAlignment.Center, TextEffect effect = TextEffect.None, float? height = null)
     {
-        var label = Create<Label>(text, parent);
+        int lineEnd = text.IndexOf('\n');
+        var label = Create<Label>(text.Length == 0 ? "Text" : lineEnd < 0 ? text : text[..lineEnd], parent);
         label.Transform.LocalPosition = new Vector3(x, y, 0f);
         label.Pivot = new Vector2(alignment switch
         {
@@ -43,12 +45,27 @@ public sealed class SceneBuilder
             TextAlignment.Right => 1f,
             _ => 0.5f,
         }, 0.5f);
-        label.SetSize(width, fontSize * 1.3f);   // room for descenders and accents
+        label.SetSize(width, height ?? fontSize * 1.3f);   // one line by default, with room for descenders and accents
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = alignment;
         label.Effect = effect;
         return label;
+    }
+
+    /// <summary>
+    /// Creates a sprite under <paramref name="parent"/> showing <paramref name="sprite"/> and named after it:
+    /// <paramref name="width"/> × <paramref name="height"/> reference pixels centred at (<paramref name="x"/>,
+    /// <paramref name="y"/>) in the parent's reference pixels, tinted <paramref name="color"/> (white when none).
+    /// </summary>
+    public Sprite CreateSprite(Transform parent, string sprite, float x, float y, float width, float height, Color? color = null)
+    {
+        var image = Create<Sprite>(sprite, parent);
+        image.Transform.LocalPosition = new Vector3(x, y, 0f);
+        image.SpriteName = sprite;
+        image.SetSize(width, height);
+        if (color is { } tint) image.Color = tint;
+        return image;
     }
 }

@@ -33,6 +33,17 @@ public class Button : Behaviour
     /// <summary>Sprite shown while disabled; falls back to the normal sprite when empty.</summary>
     public string? DisabledSprite { get => disabledSprite; set { disabledSprite = value; Apply(); } }
 
+    /// <summary>Sets the four state sprites to one family: <paramref name="stem"/> followed by "_normal", "_hover",
+    /// "_pressed" and "_disabled".</summary>
+    public void SetStateSprites(string stem)
+    {
+        normalSprite = stem + "_normal";
+        hoverSprite = stem + "_hover";
+        pressedSprite = stem + "_pressed";
+        disabledSprite = stem + "_disabled";
+        Apply();
+    }
+
     /// <summary>Whether the button takes clicks; a disabled button shows its disabled sprite.</summary>
     public bool IsEnabled { get; set; } = true;
 

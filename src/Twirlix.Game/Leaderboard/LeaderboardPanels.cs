@@ -72,15 +72,15 @@ public static class LeaderboardPanels
 
     private static void BuildNameEntry(SceneBuilder b, GameObject card, parseLoginScript login)
     {
-        var badge = Image(b, card, "circle", 0, 210, 190, 190, Accent);
+        var badge = b.CreateSprite(card.Transform, "circle", 0, 210, 190, 190, Accent);
         badge.Name = "Badge";
-        Image(b, badge.GameObject, "circle", 0, 0, 158, 158, ArtPaint.Shade(Accent, 0.18f));
-        Image(b, badge.GameObject, "icon_trophy", 0, 0, 106, 106, Color.White);
+        b.CreateSprite(badge.Transform, "circle", 0, 0, 158, 158, ArtPaint.Shade(Accent, 0.18f));
+        b.CreateSprite(badge.Transform, "icon_trophy", 0, 0, 106, 106);
         Text(b, card, "Put your best spin on the board", 0, 70, 38, SoftInk);
 
-        var rim = Image(b, card, "white", 0, -50, 700, 132, FieldRim);
+        var rim = b.CreateSprite(card.Transform, "white", 0, -50, 700, 132, FieldRim);
         rim.Name = "NameField";
-        Image(b, rim.GameObject, "white", 0, 0, 692, 124, FieldFill);
+        b.CreateSprite(rim.Transform, "white", 0, 0, 692, 124, FieldFill);
         var fieldObject = b.Create("NameInput", rim.Transform);
         var field = fieldObject.AddComponent<InputField>();
         field.SetSize(640, 124);
@@ -106,7 +106,7 @@ public static class LeaderboardPanels
         Text(b, card, "#", -370, 635, 30, SoftInk, width: 80);
         Text(b, card, "Name", -320, 635, 30, SoftInk, TextAlignment.Left, width: 300);
         Text(b, card, "Score", 405, 635, 30, SoftInk, TextAlignment.Right, width: 300);
-        Image(b, card, "white", 0, viewTop + 12, RowWidth, 3, FieldRim);
+        b.CreateSprite(card.Transform, "white", 0, viewTop + 12, RowWidth, 3, FieldRim);
 
         var viewport = b.Create<Widget>("Viewport", card.Transform);
         float viewHeight = VisibleRows * cellHeight;
@@ -126,7 +126,7 @@ public static class LeaderboardPanels
 
         var hud = b.Create("HUD", card.Transform);
         hud.Transform.LocalPosition = viewport.Transform.LocalPosition;
-        Image(b, hud, "circle", 0, 0, 300, 300, Accent.WithAlpha(0.16f));
+        b.CreateSprite(hud.Transform, "circle", 0, 0, 300, 300, Accent.WithAlpha(0.16f));
         var spinner = b.Create<Sprite>("Spinner", hud.Transform);
         spinner.SetSize(230, 230);
         if (waitingPicture != null) spinner.Texture = waitingPicture;
@@ -163,7 +163,7 @@ public static class LeaderboardPanels
         canvas.SortOrder = UiLayers.Dialog;
         canvas.Modal = true;
         // Oversized, so the backdrop still covers a wide window.
-        Image(b, root, "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, Dim).Name = "Backdrop";
+        b.CreateSprite(root.Transform, "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, Dim).Name = "Backdrop";
 
         var card = b.Create("Card", root.Transform);
         card.Transform.LocalPosition = new Vector3(x, y, 0);
@@ -174,7 +174,7 @@ public static class LeaderboardPanels
         card.AddComponent<DialogAnimation>();
 
         // Wider than the card, so the ribbon's tails hang over its edges.
-        Image(b, card, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight, Color.White).Name = "Ribbon";
+        b.CreateSprite(card.Transform, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight).Name = "Ribbon";
         var heading = Text(b, card, title, 0, height / 2f - 12f, 70, Color.White, width: 640);
         heading.Effect = TextEffect.Shadow;
         heading.EffectColor = new Color(0.12f, 0.05f, 0.3f, 0.55f);
@@ -202,8 +202,8 @@ public static class LeaderboardPanels
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent<Sprite>().SetSize(size, size);
         var button = go.AddComponent<Button>();
-        SetStates(button, "round");
-        Image(b, go, icon, 0, size * 0.04f, size * 0.56f, size * 0.56f, Color.White);
+        button.SetStateSprites("round");
+        b.CreateSprite(go.Transform, icon, 0, size * 0.04f, size * 0.56f, size * 0.56f);
         return button;
     }
 
@@ -213,7 +213,7 @@ public static class LeaderboardPanels
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent<Sprite>().SetSize(UiArt.ButtonWidth, UiArt.ButtonHeight);
         var button = go.AddComponent<Button>();
-        SetStates(button, "button");
+        button.SetStateSprites("button");
         var label = Text(b, go, caption, 0, 8, 54, Color.White, width: UiArt.ButtonWidth);
         label.Effect = TextEffect.Shadow;
         label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
@@ -226,24 +226,6 @@ public static class LeaderboardPanels
         SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
         action();
     };
-
-    private static void SetStates(Button button, string sprites)
-    {
-        button.NormalSprite = $"{sprites}_normal";
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
-    }
-
-    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h, Color color)
-    {
-        var image = b.Create<Sprite>(sprite, parent.Transform);
-        image.Transform.LocalPosition = new Vector3(x, y, 0);
-        image.SpriteName = sprite;
-        image.SetSize(w, h);
-        image.Color = color;
-        return image;
-    }
 
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 760)

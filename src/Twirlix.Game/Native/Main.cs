@@ -32,10 +32,7 @@ public sealed class Main : Behaviour
         face.Pivot = new Vector2(0f, 1f);
         face.SetSize(Size, Size);
         var button = go.AddComponent<Button>();
-        button.NormalSprite = "round_normal";
-        button.HoverSprite = "round_hover";
-        button.PressedSprite = "round_pressed";
-        button.DisabledSprite = "round_disabled";
+        button.SetStateSprites("round");
         button.OnClick += onClick;
 
         var image = new GameObject("Image").AddComponent<Sprite>();

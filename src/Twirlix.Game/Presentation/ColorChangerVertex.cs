@@ -11,11 +11,7 @@ public sealed class ColorChangerVertex : Behaviour
     private Mesh? mesh;
     private Color[]? meshColors;
 
-    protected override void Start()
-    {
-        mesh = ColorChanger.OwnMesh(GetComponent<MeshRenderer>());
-        meshColors = new Color[mesh?.VertexCount ?? 0];
-    }
+    protected override void Start() => (mesh, meshColors) = VertexColours.TakeOwnMesh(GetComponent<MeshRenderer>());
 
     protected override void Update()
     {
@@ -23,7 +19,7 @@ public sealed class ColorChangerVertex : Behaviour
         float t = Time.TimeSinceLevelLoad;
         var vertices = mesh.Vertices;
         int count = Math.Min(vertices.Length, meshColors.Length);
-        for (int i = 0; i < count; i++) meshColors[i] = ColorChanger.Wave(vertices[i].Length(), t);
+        for (int i = 0; i < count; i++) meshColors[i] = VertexColours.Wave(vertices[i].Length(), t);
         mesh.Colors = meshColors;
     }
 }

@@ -55,7 +55,7 @@ public static class KVFileUtils
         if (File.Exists(path) && !overRide && GetFileMd5(path) == Prefs.GetString(fileName)) return;
         Log.Info("override config file");
         // Written beside and renamed over the old file, so a kill mid-write never leaves a torn cache behind.
-        WriteReplacing(path, Utf8NoMark.GetBytes(content ?? ""));
+        AtomicFile.WriteAllBytesAmongWriters(path, Utf8NoMark.GetBytes(content ?? ""));
         Prefs.SetString(fileName, GetFileMd5(path));
     }
 
@@ -83,32 +83,4 @@ public static class KVFileUtils
     internal static bool IsPlainFileName(string? name) =>
         !string.IsNullOrEmpty(name) && name != "." && name != ".."
         && name.IndexOfAny(['/', '\\', '\0']) < 0 && Path.GetFileName(name) == name && !Path.IsPathRooted(name);
-
-    /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file of its own beside <paramref name="path"/> and renames it
-    /// onto the path. Without <paramref name="overwrite"/> a file that appeared at the path meanwhile is kept and
-    /// the new bytes are dropped.
-    /// </summary>
-    internal static void WriteReplacing(string path, byte[] bytes, bool overwrite = true)
-    {
-        // A name of its own, so writers racing for one path never share (or delete) each other's temporary file.
-        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (overwrite || !File.Exists(path)) File.Move(tmp, path, overwrite);
-        }
-        catch (IOException) when (!overwrite && File.Exists(path))
-        {
-            // Another writer's file landed first.
-        }
-        finally
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
 }

@@ -121,19 +121,8 @@ public sealed class PromoteBlock : Behaviour
     {
         var list = promoteConfig?.app_list;
         if (list == null) return;
-        var candidates = new List<PromoteSingleIcon>();
-        foreach (var entry in list)
-        {
-            if (entry == null) continue;
-            if ((isAndroidPlatform ? entry.andStatus : entry.iosStatus) != 1) continue;
-            if (entry.package == QuorHelper.PACKAGE_NAME) continue;
-            if (QuorHelper.CheckInstall(entry.package)) continue;
-            candidates.Add(entry);
-        }
-        Log.Info(TAG + " after filter promoteCount=" + candidates.Count);
-        if (candidates.Count == 0) return;
-
-        var app = candidates[GameRandom.Range(0, candidates.Count)];
+        var app = PromoteCandidates.PickOne(list, entry => (isAndroidPlatform ? entry.andStatus : entry.iosStatus) == 1, static entry => entry.package);
+        if (app == null) return;
         promoteApp = app;
         app.Init();
         Log.Info(TAG + "show promote imageurl=" + app.icon_url);

@@ -177,19 +177,8 @@ public sealed class PromoteHelper : Behaviour
         }
         Log.Info(TAG + "show promote configs.server_url=" + configs.server_url);
 
-        var candidates = new List<PromoteSingleConfig>();
-        foreach (var entry in configs.app_list)
-        {
-            if (entry == null) continue;
-            if (!string.IsNullOrEmpty(entry.platform) && entry.platform != platform) continue;
-            if (entry.package == QuorHelper.PACKAGE_NAME) continue;
-            if (QuorHelper.CheckInstall(entry.package)) continue;
-            candidates.Add(entry);
-        }
-        Log.Info(TAG + " after filter promoteCount=" + candidates.Count);
-        if (candidates.Count == 0) return;
-
-        var app = candidates[GameRandom.Range(0, candidates.Count)];
+        var app = PromoteCandidates.PickOne(configs.app_list, entry => string.IsNullOrEmpty(entry.platform) || entry.platform == platform, static entry => entry.package);
+        if (app == null) return;
         promoteApp = app;
         app.Init();
         Log.Info(TAG + "show promote imageurl=" + app.image_url);

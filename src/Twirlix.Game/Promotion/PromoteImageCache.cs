@@ -83,12 +83,14 @@ public static class PromoteImageCache
     /// <summary>
     /// Waits, at most <paramref name="limit"/>, for the pictures <see cref="BeginStore"/> is still writing, so a
     /// quit right after a download keeps them. Called by the promotion components when the game quits.
+    /// True when every write finished in time.
     /// </summary>
-    public static void FinishWrites(TimeSpan limit)
+    public static bool FinishWrites(TimeSpan limit)
     {
         var pending = pendingWrites.Value;
-        Task.WaitAll(pending.ToArray(), limit);
+        bool finished = Task.WaitAll(pending.ToArray(), limit);
         pending.Clear();
+        return finished;
     }
 
     /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
@@ -98,7 +100,7 @@ public static class PromoteImageCache
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
-            KVFileUtils.WriteReplacing(path, PictureCodec.EncodePng(picture), overwrite: false);
+            AtomicFile.WriteAllBytesAmongWriters(path, PictureCodec.EncodePng(picture), keepExisting: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

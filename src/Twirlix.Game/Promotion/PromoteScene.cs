@@ -80,10 +80,7 @@ public static class PromoteScene
         closeObject.AddComponent<Sprite>().SetSize(CloseSize, CloseSize);
         closeObject.AddComponent<CornerPin>().inset = 22f;
         var close = closeObject.AddComponent<Button>();
-        close.NormalSprite = "round_normal";
-        close.HoverSprite = "round_hover";
-        close.PressedSprite = "round_pressed";
-        close.DisabledSprite = "round_disabled";
+        close.SetStateSprites("round");
         Image(b, closeObject, "Cross", "icon_close", 0, CloseSize * 0.05f, CloseSize * 0.5f, CloseSize * 0.5f);
         return (root, container, picture, close);
     }

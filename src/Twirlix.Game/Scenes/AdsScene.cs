@@ -41,7 +41,7 @@ public static class AdsScene
         Button(b, root, "Video ready?", LeftX, Row3, () => AdsHelper.Instance?.IsVideoReady());
         page.adsFreeLabel = Button(b, root, "", RightX, Row3, page.ToggleAdsFree);
 
-        var panel = Image(b, root, "panel", 0, -300, 1000, 620);
+        var panel = b.CreateSprite(root.Transform, "panel", 0, -300, 1000, 620);
         panel.Color = new Color(1f, 1f, 1f, 0.1f);
         Text(b, panel.GameObject, "Log", -440, 250, 40, Accent, TextAlignment.Left, 300);
         page.logLabel = Text(b, panel.GameObject, "", -450, 200, 28, Color.White, TextAlignment.Left, 900);
@@ -51,26 +51,14 @@ public static class AdsScene
 
     private static Label Button(SceneBuilder b, GameObject parent, string text, float x, float y, Action onClick)
     {
-        var face = Image(b, parent, "button_normal", x, y, UiArt.ButtonWidth, UiArt.ButtonHeight);
+        var face = b.CreateSprite(parent.Transform, "button_normal", x, y, UiArt.ButtonWidth, UiArt.ButtonHeight);
         face.Name = text.Length > 0 ? text : "Ads-free";
         var button = face.GameObject.AddComponent<Engine.Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
+        button.SetStateSprites("button");
         button.OnClick += onClick;
         var label = Text(b, face.GameObject, text, 0, 6, 44, Color.White, width: UiArt.ButtonWidth);
         label.Effect = TextEffect.Shadow;
         return label;
-    }
-
-    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h)
-    {
-        var s = b.Create<Sprite>(sprite, parent.Transform);
-        s.Transform.LocalPosition = new Vector3(x, y, 0);
-        s.SpriteName = sprite;
-        s.SetSize(w, h);
-        return s;
     }
 
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,

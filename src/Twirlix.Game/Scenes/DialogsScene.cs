@@ -131,10 +131,7 @@ public static class DialogsScene
         face.SetSize(width, height);
         face.BorderScale = height / UiArt.ButtonHeight;
         var button = go.AddComponent<Button>();
-        button.NormalSprite = "dialog_button_normal";
-        button.HoverSprite = "dialog_button_hover";
-        button.PressedSprite = "dialog_button_pressed";
-        button.DisabledSprite = "dialog_button_disabled";
+        button.SetStateSprites("dialog_button");
         Text(b, go, caption, 0, 7, 50, Color.White, TextEffect.Shadow, width);
         return button;
     }

@@ -84,22 +84,7 @@ public static class EffectsScene
 
     private static FallingPieces BuildPieces(SceneBuilder b, GameAssets assets, Camera camera)
     {
-        // The template: a piece whose child plane carries the picture, parked out of sight like its copies.
-        var template = b.Create("Piece");
-        template.Transform.Position = new Vector3(-9999f, -9999f, -9999f);
-        var marker = template.AddComponent<SelfDisable>();
-        var platform = template.AddComponent<Platform>();
-        platform.stackPosition = new Vector3(-9999f, -9999f, -9999f);
-        var face = b.Create<MeshRenderer>("Texture", template.Transform);
-        face.Mesh = Mesh.CreatePlane(1f, 1);
-        platform.textureObject = face.GameObject;
-        template.SetActive(false);
-
-        var pool = b.Create<ObjectPooling>("Piece pool");
-        pool.ObjectPrefab = marker;
-        var pieces = pool.GameObject.AddComponent<FallingPieces>();
-        pieces.pool = pool;
-        pieces.view = camera;
+        var pieces = FallingPiecesBuilder.Build(b, "Piece", "Piece pool", camera, turning: false);
         pieces.depth = 40f;
         pieces.sizeRange = new Vector2(1.6f, 2.6f);
         pieces.materials = assets.Designs.Select(d => (Material?)new Material("Unlit/Transparent") { Name = d.Name, MainTexture = d }).ToArray();
@@ -152,10 +137,7 @@ public static class EffectsScene
         face.SetSize(w, h);
         face.BorderScale = h / UiArt.ButtonHeight;
         var button = face.GameObject.AddComponent<Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
+        button.SetStateSprites("button");
         return button;
     }
 

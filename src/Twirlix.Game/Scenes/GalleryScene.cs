@@ -29,7 +29,7 @@ public static class GalleryScene
 
         b.CreateLabel(root.Transform, "Widget gallery", 0, 870, 72, Color.White, effect: TextEffect.Outline).EffectColor = OutlineShade;
         b.CreateLabel(root.Transform, "buttons · fills · labels · input · groups · eases", 0, 800, 30, Dim);
-        Image(b, root, "logo", -450, 860, 100, 100, Color.White);
+        b.CreateSprite(root.Transform, "logo", -450, 860, 100, 100);
 
         BuildButtons(b, root);
         BuildFills(b, root);
@@ -56,7 +56,7 @@ public static class GalleryScene
         for (int i = 0; i < icons.Length; i++)
         {
             var round = MakeButton(b, root, icons[i], "round", -425 + i * 170, 565, 116, 116);
-            Image(b, round.GameObject, icons[i], 0, 4, 64, 64, Color.White);
+            b.CreateSprite(round.Transform, icons[i], 0, 4, 64, 64);
             if (i == icons.Length - 1) round.IsEnabled = false;
             else round.OnClick += counter.Count;
         }
@@ -75,14 +75,14 @@ public static class GalleryScene
             Bar(b, root, 120 + i * 85, 270, 50, 190, FillMethod.Vertical, amounts[i], 0, Accent);
 
             float x = -390 + i * 260;
-            var ring = Image(b, root, "circle", x, 85, 150, 150, new Color(1, 1, 1, 0.12f));
-            var fill = Image(b, ring.GameObject, "circle", 0, 0, 150, 150, i == 3 ? Teal : Accent);
+            var ring = b.CreateSprite(root.Transform, "circle", x, 85, 150, 150, new Color(1, 1, 1, 0.12f));
+            var fill = b.CreateSprite(ring.Transform, "circle", 0, 0, 150, 150, i == 3 ? Teal : Accent);
             fill.FillMethod = FillMethod.Radial360;
             fill.FillOrigin = 2;
             fill.FillAmount = amounts[i];
             b.CreateLabel(ring.Transform, $"{amounts[i] * 100:0}%", 0, 0, 34, Color.White, effect: TextEffect.Shadow);
         }
-        var spinner = Image(b, root, "circle", 470, 405, 60, 60, Teal);
+        var spinner = b.CreateSprite(root.Transform, "circle", 470, 405, 60, 60, Teal);
         spinner.FillMethod = FillMethod.Radial360;
         spinner.FillOrigin = 2;
         spinner.FillAmount = 0f;
@@ -122,8 +122,8 @@ public static class GalleryScene
         b.CreateLabel(root.Transform, "Shadow", 330, -250, 52, Color.White, effect: TextEffect.Shadow);
         b.CreateLabel(root.Transform, "Outline", 330, -320, 52, Accent, effect: TextEffect.Outline).EffectColor = OutlineShade;
 
-        var pad = Image(b, root, "gallery_panel", 330, -450, 260, 150, new Color(0.45f, 0.52f, 0.75f));
-        Image(b, pad.GameObject, "hand", 95, -40, 80, 80, Color.White);
+        var pad = b.CreateSprite(root.Transform, "gallery_panel", 330, -450, 260, 150, new Color(0.45f, 0.52f, 0.75f));
+        b.CreateSprite(pad.Transform, "hand", 95, -40, 80, 80);
         b.CreateLabel(pad.Transform, "Drag me", 0, 0, 36, Color.White);
         var mover = pad.GameObject.AddComponent<DragMover>();
         var listener = EventListener.Get(pad.GameObject);
@@ -133,13 +133,13 @@ public static class GalleryScene
 
     private static void BuildGroups(SceneBuilder b, GameObject root)
     {
-        var row = Image(b, root, "white", 0, -618, 1080, 120, Card);
+        var row = b.CreateSprite(root.Transform, "white", 0, -618, 1080, 120, Card);
         for (int i = 0; i < 2; i++)
         {
             var panel = b.Create(i == 0 ? "Opaque" : "Group50", row.Transform);
             panel.Transform.LocalPosition = new Vector3(i == 0 ? -270 : 270, 0, 0);
             if (i == 1) panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
-            Image(b, panel, "gallery_panel", 0, 0, 460, 96, Accent);
+            b.CreateSprite(panel.Transform, "gallery_panel", 0, 0, 460, 96, Accent);
             b.CreateLabel(panel.Transform, i == 0 ? "Opaque panel" : "Canvas group 50%", 0, 0, 36, Backdrop);
         }
     }
@@ -151,12 +151,12 @@ public static class GalleryScene
         for (int i = 0; i < eases.Length; i++)
         {
             float x = -500 + step * (i + 0.5f);
-            Image(b, root, "white", x, -780, 6, 170, new Color(1, 1, 1, 0.15f));
-            var dot = Image(b, root, "circle", x, -860, 44, 44, i % 2 == 0 ? Teal : Accent);
+            b.CreateSprite(root.Transform, "white", x, -780, 6, 170, new Color(1, 1, 1, 0.15f));
+            var dot = b.CreateSprite(root.Transform, "circle", x, -860, 44, 44, i % 2 == 0 ? Teal : Accent);
             Tween.LocalMove(dot.Transform, new Vector3(x, -700, 0), 1.4f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo).SetTarget(dot);
             b.CreateLabel(root.Transform, eases[i].ToString(), x, -910, 19, Dim, width: step);
         }
-        var turning = Image(b, root, "icon", 450, 860, 100, 100, Color.White);
+        var turning = b.CreateSprite(root.Transform, "icon", 450, 860, 100, 100);
         turning.GameObject.AddComponent<Spin>();
     }
 
@@ -200,27 +200,14 @@ public static class GalleryScene
         face.SetSize(w, h);
         face.BorderScale = h / UiArt.ButtonHeight;
         var button = go.AddComponent<Button>();
-        button.NormalSprite = $"{sprites}_normal";
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        button.SetStateSprites(sprites);
         return button;
-    }
-
-    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h, Color color)
-    {
-        var s = b.Create<Sprite>(sprite, parent.Transform);
-        s.Transform.LocalPosition = new Vector3(x, y, 0);
-        s.SpriteName = sprite;
-        s.SetSize(w, h);
-        s.Color = color;
-        return s;
     }
 
     private static void Bar(SceneBuilder b, GameObject parent, float x, float y, float w, float h, FillMethod method, float amount, int origin, Color color)
     {
-        var track = Image(b, parent, "white", x, y, w, h, new Color(1, 1, 1, 0.12f));
-        var fill = Image(b, track.GameObject, "white", 0, 0, w, h, color);
+        var track = b.CreateSprite(parent.Transform, "white", x, y, w, h, new Color(1, 1, 1, 0.12f));
+        var fill = b.CreateSprite(track.Transform, "white", 0, 0, w, h, color);
         fill.FillMethod = method;
         fill.FillAmount = amount;
         fill.FillOrigin = origin;

@@ -169,10 +169,10 @@ public static class MainScene
     /// <summary>The menu; gives the leaderboard's trophy button, which stands in its slot.</summary>
     private static Button BuildMenu(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
     {
-        var title = Image(b, ui, MenuArt.Title, 0, 625, 900, 900f * MenuArt.TitleHeight / MenuArt.TitleWidth);
+        var title = b.CreateSprite(ui.Transform, MenuArt.Title, 0, 625, 900, 900f * MenuArt.TitleHeight / MenuArt.TitleWidth);
         title.Name = "Title";
         manager.titleSprite = title.GameObject;
-        var tagline = Image(b, ui, "dialog_ribbon", 0, 420, 720, 180);
+        var tagline = b.CreateSprite(ui.Transform, "dialog_ribbon", 0, 420, 720, 180);
         tagline.Name = "Tagline";
         var taglineText = Text(b, tagline.GameObject, "FIDGET SPINNER", 0, 8, 58, Color.White, TextEffect.Shadow, 560);
         taglineText.EffectColor = TextShade;
@@ -205,7 +205,7 @@ public static class MainScene
         caption.dots = new Sprite?[count];
         for (int i = 0; i < count; i++)
         {
-            caption.dots[i] = Image(b, extras, "circle", (i - (count - 1) / 2f) * 40f, PreviousButton.Y - 78, 20, 20);
+            caption.dots[i] = b.CreateSprite(extras.Transform, "circle", (i - (count - 1) / 2f) * 40f, PreviousButton.Y - 78, 20, 20);
             caption.dots[i]!.Name = "Dot" + i;
         }
         Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
@@ -254,19 +254,19 @@ public static class MainScene
         var panel = b.Create("PanelTutorial", ui.Transform);
         panel.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         const float arcSide = 880f;
-        Image(b, panel, MenuArt.SwipeArc, 0, 0, arcSide, arcSide).Color = new Color(1f, 1f, 1f, 0.75f);
+        b.CreateSprite(panel.Transform, MenuArt.SwipeArc, 0, 0, arcSide, arcSide).Color = new Color(1f, 1f, 1f, 0.75f);
 
         // The hand's loop moves it from (130, −150) to (130, 10) inside this anchor: its fingertip then runs up
         // along the arrow's circle, just right of the spinner's rim.
         var anchor = b.Create("HandAnchor", panel.Transform);
         float radius = MenuArt.ArcRadius * arcSide / MenuArt.ArcSize;
         anchor.Transform.LocalPosition = new Vector3(radius - 118f, -40f, 0);
-        var hand = Image(b, anchor, "hand", 130, -150, 200, 200);
+        var hand = b.CreateSprite(anchor.Transform, "hand", 130, -150, 200, 200);
         hand.Name = "TutorialHand";
         hand.GameObject.AddComponent<TutorialHandStarter>().uiManager = manager;
         manager.tutorialHand = hand.GameObject;
 
-        var card = Image(b, panel, "menu_card", 0, -575, 960, 330);
+        var card = b.CreateSprite(panel.Transform, "menu_card", 0, -575, 960, 330);
         card.BorderScale = 0.8f;
         Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, Ink);
         Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
@@ -308,7 +308,7 @@ public static class MainScene
         // Icon and caption centred together on the face, which sits a little above the lip.
         float iconSize = h * 0.42f, gap = 22f, textWidth = caption.Length * h * 0.27f;
         float left = -(iconSize + gap + textWidth) / 2f;
-        Image(b, go, icon, left + iconSize / 2f, h * 0.05f, iconSize, iconSize);
+        b.CreateSprite(go.Transform, icon, left + iconSize / 2f, h * 0.05f, iconSize, iconSize);
         var label = Text(b, go, caption, left + iconSize + gap + textWidth / 2f, h * 0.06f, h * 0.4f, Color.White, TextEffect.Shadow, textWidth + 60f);
         label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
         return go;
@@ -318,17 +318,14 @@ public static class MainScene
     {
         const float size = 150f;
         var go = StateButton(b, parent, name, "round", at, size, size);
-        Image(b, go, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f);
+        b.CreateSprite(go.Transform, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f);
         return go;
     }
 
     private static GameObject StateButton(SceneBuilder b, GameObject parent, string name, string sprites, Vector2 at, float w, float h)
     {
         var go = SpriteButton(b, parent, name, $"{sprites}_normal", at, w, h);
-        var button = go.GetComponent<Button>()!;
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        go.GetComponent<Button>()!.SetStateSprites(sprites);
         return go;
     }
 
@@ -346,25 +343,7 @@ public static class MainScene
         return go;
     }
 
-    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h)
-    {
-        var image = b.Create<Sprite>(sprite, parent.Transform);
-        image.Transform.LocalPosition = new Vector3(x, y, 0);
-        image.SpriteName = sprite;
-        image.SetSize(w, h);
-        return image;
-    }
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, float width = 900, float? height = null)
-    {
-        var label = b.Create<Label>(text.Length > 0 ? text.Split('\n')[0] : "Text", parent.Transform);
-        label.Transform.LocalPosition = new Vector3(x, y, 0);
-        label.SetSize(width, height ?? size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = effect;
-        return label;
-    }
+        TextEffect effect = TextEffect.None, float width = 900, float? height = null) =>
+        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }

@@ -124,30 +124,13 @@ public static class MainSceneEffects
         camera.ClearFlags = CameraClearFlags.Nothing;   // over the scene the main camera drew
         camera.Depth = 1f;
 
-        // The template: a piece whose child plane carries the picture, parked out of sight like its copies.
-        var parking = new Vector3(-9999f, -9999f, -9999f);
-        var template = b.Create("CelebrationPiece");
-        template.Transform.Position = parking;
-        var marker = template.AddComponent<SelfDisable>();
-        var platform = template.AddComponent<Platform>();
-        platform.stackPosition = parking;
-        var face = b.Create<MeshRenderer>("Texture", template.Transform);
-        face.Mesh = Mesh.CreatePlane(1f, 1);
-        face.GameObject.AddComponent<RotateSelf>();
-        platform.textureObject = face.GameObject;
-        template.SetActive(false);
-
-        var pool = b.Create<ObjectPooling>("CelebrationPool");
-        pool.ObjectPrefab = marker;
-        var pieces = pool.GameObject.AddComponent<FallingPieces>();
-        pieces.pool = pool;
-        pieces.view = camera;
+        var pieces = FallingPiecesBuilder.Build(b, "CelebrationPiece", "CelebrationPool", camera, turning: true);
         pieces.depth = 20f;
         pieces.sizeRange = new Vector2(1.4f, 2.3f);
         pieces.spinRange = new Vector2(90f, 300f);
         pieces.materials = game.cubeMaterial;   // the designs' own materials, shared
 
-        var celebration = pool.GameObject.AddComponent<RecordCelebration>();
+        var celebration = pieces.GameObject.AddComponent<RecordCelebration>();   // on the pool's object
         celebration.pieces = pieces;
         var number = game.textRotateNumber;
         if (SceneObject.IsNone(number)) return;

@@ -57,10 +57,7 @@ public static class NativeScene
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent<Sprite>().SetSize(UiArt.ButtonWidth, UiArt.ButtonHeight);
         var button = go.AddComponent<Button>();
-        button.NormalSprite = "button_normal";
-        button.HoverSprite = "button_hover";
-        button.PressedSprite = "button_pressed";
-        button.DisabledSprite = "button_disabled";
+        button.SetStateSprites("button");
         button.OnClick += onClick;
         Text(b, go, text, 0, 6, 46, Color.White, width: UiArt.ButtonWidth);
     }

@@ -25,7 +25,7 @@ public static class DialogPanels
         var (root, card, _) = Frame(b, "DialogGameOver", "GAME OVER", 860, 1040, withClips: true);
         var dialog = root.AddComponent<DialogGameOver>();
 
-        Image(b, card, "logo", 0, 250, 280, 280, Color.White);
+        b.CreateSprite(card.Transform, "logo", 0, 250, 280, 280);
         Text(b, card, "Out of spin!", 0, 60, 66, Ink);
         Text(b, card, "Give it another whirl?", 0, -8, 38, SoftInk);
         dialog.buttonReplay = WideButton(b, card, "ButtonReplay", "Replay", "icon_replay", 0, -160, 520, 150);
@@ -64,8 +64,8 @@ public static class DialogPanels
         var (root, card, backdrop) = Frame(b, "DialogReborn", "CONTINUE?", 820, 1000, withClips: false);
         var dialog = root.AddComponent<DialogReborn>();
 
-        Image(b, card, "dialog_ring", 0, 190, 340, 340, Track);
-        var fill = Image(b, card, "dialog_ring", 0, 190, 340, 340, Accent);
+        b.CreateSprite(card.Transform, "dialog_ring", 0, 190, 340, 340, Track);
+        var fill = b.CreateSprite(card.Transform, "dialog_ring", 0, 190, 340, 340, Accent);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;                     // from the top, draining anticlockwise
         dialog._fillAmountCounter = fill;
@@ -120,7 +120,7 @@ public static class DialogPanels
         canvas.Modal = true;
 
         // Oversized, so the backdrop still covers a wide window and the popping backdrop of the revive dialog.
-        var backdrop = Image(b, root, "dialog_dim", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, Color.White);
+        var backdrop = b.CreateSprite(root.Transform, "dialog_dim", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f);
         backdrop.Name = "Backdrop";
 
         var card = b.Create("Card", root.Transform);
@@ -129,7 +129,7 @@ public static class DialogPanels
         face.SpriteName = "dialog_card";
         face.SetSize(width, height);
         // Wider than the card, so the ribbon's tails hang over its edges.
-        Image(b, card, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight, Color.White);
+        b.CreateSprite(card.Transform, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight);
         var heading = Text(b, card, title, 0, height / 2f - 12f, 70, Color.White, TextEffect.Shadow, width: 640);
         heading.EffectColor = new Color(0.12f, 0.05f, 0.3f, 0.55f);
 
@@ -169,7 +169,7 @@ public static class DialogPanels
         // Icon and caption centred together, on the face (which sits a little above the lip).
         float iconSize = h * 0.46f, gap = 18f, textWidth = caption.Length * h * 0.24f;
         float left = -(iconSize + gap + textWidth) / 2f;
-        Image(b, button.GameObject, icon, left + iconSize / 2f, h * 0.04f, iconSize, iconSize, Color.White);
+        b.CreateSprite(button.Transform, icon, left + iconSize / 2f, h * 0.04f, iconSize, iconSize);
         var label = Text(b, button.GameObject, caption, left + iconSize + gap + textWidth / 2f, h * 0.05f, h * 0.36f, Color.White,
             TextEffect.Shadow, width: textWidth + 40f);
         label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
@@ -180,7 +180,7 @@ public static class DialogPanels
     {
         const float size = 140f;
         var button = StateButton(b, parent, name, "round", x, y, size, size);
-        Image(b, button.GameObject, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f, Color.White);
+        b.CreateSprite(button.Transform, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f);
         return button;
     }
 
@@ -188,9 +188,7 @@ public static class DialogPanels
     private static Button StateButton(SceneBuilder b, GameObject parent, string name, string sprites, float x, float y, float w, float h)
     {
         var button = SpriteButton(b, parent, name, $"{sprites}_normal", x, y, w, h);
-        button.HoverSprite = $"{sprites}_hover";
-        button.PressedSprite = $"{sprites}_pressed";
-        button.DisabledSprite = $"{sprites}_disabled";
+        button.SetStateSprites(sprites);
         return button;
     }
 
@@ -209,26 +207,7 @@ public static class DialogPanels
         return button;
     }
 
-    private static Sprite Image(SceneBuilder b, GameObject parent, string sprite, float x, float y, float w, float h, Color color)
-    {
-        var image = b.Create<Sprite>(sprite, parent.Transform);
-        image.Transform.LocalPosition = new Vector3(x, y, 0);
-        image.SpriteName = sprite;
-        image.SetSize(w, h);
-        image.Color = color;
-        return image;
-    }
-
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, float width = 760, float? height = null)
-    {
-        var label = b.Create<Label>(text.Split('\n')[0], parent.Transform);
-        label.Transform.LocalPosition = new Vector3(x, y, 0);
-        label.SetSize(width, height ?? size * 1.3f);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Effect = effect;
-        return label;
-    }
+        TextEffect effect = TextEffect.None, float width = 760, float? height = null) =>
+        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }

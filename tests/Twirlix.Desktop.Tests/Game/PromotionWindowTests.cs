@@ -1,8 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Twirlix.DevHost.Tests;
 using Twirlix.Engine;
+using Twirlix.Engine.Tests;
 using Twirlix.Game;
 
 namespace Twirlix.Desktop.Tests;
@@ -85,7 +84,8 @@ public partial class PromotionWindowTests
             Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "40"])).ExitCode);   // past the logo scene
             Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "90"])).ExitCode);   // lists and pictures cached
         }
-        string closed = $"http://127.0.0.1:{ClosedPort()}/promo/";
+        using var closedPort = new ClosedPort();
+        string closed = $"http://127.0.0.1:{closedPort.Port}/promo/";
         var shot = runner.PathOf("cached.png");
         var cached = runner.RunInWindow(GameArgs(closed, [.. installed, "--frames", "160", "--screenshot", $"150:{shot}"]));
         var log = Launch(cached.Log, 3);
@@ -145,15 +145,6 @@ public partial class PromotionWindowTests
             if (MathF.Abs(seen.r - expected.r) + MathF.Abs(seen.g - expected.g) + MathF.Abs(seen.b - expected.b) < 0.25f) matches++;
         }
         return matches >= samples - 1;
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     [GeneratedRegex(@"PromoteHelper :show promote imageurl=(\S+)")]

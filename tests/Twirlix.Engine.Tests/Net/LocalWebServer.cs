@@ -151,15 +151,6 @@ public sealed class LocalWebServer : IAsyncLifetime
     }
 
     /// <summary>A port on 127.0.0.1 that nothing listens on.</summary>
-    public static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     private static Texture2D MakePicture()
     {
         var picture = new Texture2D(3, 2, "served");

@@ -79,10 +79,13 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
     public void FailedRequests_CompleteWithAnErrorText_AndNoPicture(string path, bool asPicture, string error, int status)
     {
         using var host = new TestHost();
-        host.Engine.Web = new WebOptions { TimeoutSeconds = 0.25 };
+        // Only the request that never gets an answer has a short timeout: a busy machine may take longer than
+        // that to answer the others.
+        if (path == "/slow") host.Engine.Web = new WebOptions { TimeoutSeconds = 0.25 };
+        using var closed = new ClosedPort();
         var url = path switch
         {
-            "closed port" => $"http://127.0.0.1:{LocalWebServer.ClosedPort()}/text",
+            "closed port" => $"http://127.0.0.1:{closed.Port}/text",
             "dropped mid-body" => server.WireUrl("/drop"),
             _ when path.StartsWith('/') => server.Url(path),
             _ => path,

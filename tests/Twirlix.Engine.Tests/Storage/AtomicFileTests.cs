@@ -35,4 +35,23 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Contains($"{path}.tmp is a folder", e.Message);
         Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(path));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WritersAtOnce_OneWholeFileLands_NoTempIsLeft_AndKeepExistingKeepsAFileAlreadyThere(bool keepExisting)
+    {
+        var path = Path.Combine(dir, "c.bin");
+        var contents = Enumerable.Range(1, 16).Select(i => Enumerable.Repeat((byte)i, 64 * 1024).ToArray()).ToArray();
+        Parallel.ForEach(contents, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            bytes => AtomicFile.WriteAllBytesAmongWriters(path, bytes, keepExisting));
+
+        var landed = File.ReadAllBytes(path);
+        Assert.Contains(contents, c => c.AsSpan().SequenceEqual(landed));
+        Assert.Equal(new[] { "c.bin" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+
+        AtomicFile.WriteAllBytesAmongWriters(path, new byte[] { 7 }, keepExisting);
+        Assert.Equal(keepExisting ? landed : new byte[] { 7 }, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "c.bin" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
 }

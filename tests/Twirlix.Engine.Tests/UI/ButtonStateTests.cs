@@ -53,6 +53,21 @@ public class ButtonStateTests
     }
 
     [Fact]
+    public void SetStateSprites_NamesTheFourStatesAfterOneStem_AndShowsAtOnce()
+    {
+        using var host = UiFixture.Host();
+        Button button = null!;
+        host.Build(b => button = UiFixture.Button(b, "ok", 0, 0));
+        host.Move(400, 400);
+        host.Step();
+
+        button.SetStateSprites("round");
+        Assert.Equal("round_normal", button.GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal(new[] { "round_normal", "round_hover", "round_pressed", "round_disabled" },
+            new[] { ButtonState.Normal, ButtonState.Hover, ButtonState.Pressed, ButtonState.Disabled }.Select(button.SpriteFor));
+    }
+
+    [Fact]
     public void Target_CanBeASpriteOnAnotherObject()
     {
         using var host = UiFixture.Host();

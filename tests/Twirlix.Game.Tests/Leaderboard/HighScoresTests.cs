@@ -1,7 +1,6 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Twirlix.Engine;
+using Twirlix.Engine.Tests;
 
 namespace Twirlix.Game.Tests;
 
@@ -87,10 +86,11 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
     [MemberData(nameof(RefusedUploads))]
     public void FailedUpload_IsLoggedWithTheCodeMasked_AndTheBoardIsNotRead(string why, string? logged)
     {
+        using var closed = new ClosedPort();
         var settings = why switch
         {
             "wrong code" => service.WithCodes("wrong_code_0123456789", LeaderboardService.PublicCode),
-            "service not running" => new LeaderboardSettings($"http://127.0.0.1:{ClosedPort()}/lb/", LeaderboardService.PrivateCode, LeaderboardService.PublicCode),
+            "service not running" => new LeaderboardSettings($"http://127.0.0.1:{closed.Port}/lb/", LeaderboardService.PrivateCode, LeaderboardService.PublicCode),
             _ => service.Settings,
         };
         using var rig = new ClientRig(settings);
@@ -161,14 +161,5 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
         Assert.Contains(("Twin A", 11), board);
         Assert.Contains(("Twin B", 12), board);
         Assert.Same(rig.Boards[1], rig.Client.highscoresList);
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

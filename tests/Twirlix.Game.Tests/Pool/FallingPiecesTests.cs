@@ -17,22 +17,10 @@ public class FallingPiecesTests
             camera.OrthographicSize = 12.8f;
             camera.Transform.Position = new Vector3(0, 0, -20);
 
-            var template = b.Create("Piece");
-            var marker = template.AddComponent<SelfDisable>();
-            var platform = template.AddComponent<Platform>();
-            platform.stackPosition = new Vector3(-9999, -9999, -9999);
-            var face = b.Create<MeshRenderer>("Texture", template.Transform);
-            face.Mesh = Mesh.CreatePlane(1f, 1);
-            if (turning) face.GameObject.AddComponent<RotateSelf>().speed = 7f;
-            platform.textureObject = face.GameObject;
-            template.SetActive(false);
-
-            pool = b.Create<ObjectPooling>("pool");
+            pieces = FallingPiecesBuilder.Build(b, "Piece", "pool", camera, turning);
+            pool = pieces.pool!;
             pool.maximumInstanceCount = size;
-            pool.ObjectPrefab = marker;
-            pieces = pool.GameObject.AddComponent<FallingPieces>();
-            pieces.pool = pool;
-            pieces.view = camera;
+            if (turning) pool.ObjectPrefab!.GetComponent<Platform>()!.textureObject!.GetComponent<RotateSelf>()!.speed = 7f;
             pieces.materials = looks;
         });
         return (pieces, pool, looks);

@@ -31,7 +31,7 @@ public class PromoteBlockTests
         Assert.Equal((PromotionArt.IconSize, PromotionArt.PortraitWidth), (block.appIcon!.Texture!.Width, block.appImage!.Texture!.Width));
         Assert.False(block.appImageContainer!.ActiveSelf);       // the large picture waits for a tap
         Assert.True(PromoteBlock.isDownloadSuccess);
-        rig.StepUntil(() => rig.DataFiles().Length == 3, "both pictures cached");
+        PromoteRig.FinishPictureWrites();
         Assert.Equal(new[] { PromoteRig.CacheFile(rig.Server.PictureUrl(app.IconPicture)), PromoteRig.CacheFile(rig.Server.PictureUrl(app.PortraitPicture)), "pconfigIcon.json" }
             .Order(StringComparer.Ordinal), rig.DataFiles());
 

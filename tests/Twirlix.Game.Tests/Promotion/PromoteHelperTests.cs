@@ -47,7 +47,7 @@ public class PromoteHelperTests
         Assert.Equal((864f, 1296f), (second.appImage!.Width, MathF.Round(second.appImage.Height, 2)));
         Assert.Equal(825, Prefs.GetInt("LastShow"));
         Assert.Equal(KVFileUtils.GetFileMd5(KVFileUtils.GetFileExPath("pconfig.json")), Prefs.GetString("pconfig.json"));
-        rig.StepUntil(() => File.Exists(Path.Combine(rig.Host.DataDir, PromoteRig.CacheFile(chosen))), "the picture cached");
+        PromoteRig.FinishPictureWrites();
         Assert.Equal(new[] { PromoteRig.CacheFile(chosen), "pconfig.json" }, rig.DataFiles());
         Assert.Empty(rig.UnexpectedProblems());
 

@@ -88,7 +88,8 @@ public class PromoteHostileAnswerTests
         rig.Host.Step(120);
 
         Assert.Equal(kind == "five seconds", block.appIconContainer!.ActiveSelf);
-        if (kind == "five seconds") rig.StepUntil(() => rig.DataFiles().Length == 3, "the list and both pictures cached");
+        PromoteRig.FinishPictureWrites();
+        if (kind == "five seconds") Assert.Equal(3, rig.DataFiles().Length);   // the list and both pictures
         else Assert.Empty(rig.DataFiles());
         Assert.Empty(rig.UnexpectedProblems("at Twirlix.Game.PromoteJson"));
     }
@@ -141,7 +142,7 @@ public class PromoteHostileAnswerTests
             var helper = rig.BuildInterstitial();
             var block = rig.BuildBlock();
             rig.StepUntil(() => block.appIconContainer!.ActiveSelf, "the icon");
-            rig.StepUntil(() => rig.DataFiles().Length == 4, "the block's pictures cached");
+            PromoteRig.FinishPictureWrites();
 
             // The interstitial's picture name is refused as a resource name, so nothing shows.
             Assert.False(helper.appImageContainer!.ActiveSelf);

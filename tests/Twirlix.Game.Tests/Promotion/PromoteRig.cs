@@ -78,6 +78,13 @@ public sealed class PromoteRig : IDisposable
         Host.StepSeconds(0.85f);
     }
 
+    /// <summary>
+    /// Waits for the pictures the image cache is still encoding and writing on workers; until then a picture's
+    /// file may be missing or still under its temporary name.
+    /// </summary>
+    public static void FinishPictureWrites() =>
+        Assert.True(PromoteImageCache.FinishWrites(TimeSpan.FromMinutes(1)), "the image cache's writes did not finish");
+
     /// <summary>The files in the data folder, relative, without the preference file, the art cache and the test's resources.</summary>
     public string[] DataFiles() => Directory.GetFiles(Host.DataDir, "*", SearchOption.AllDirectories)
         .Select(p => Path.GetRelativePath(Host.DataDir, p).Replace('\\', '/'))
