@@ -64,6 +64,7 @@ public static class Program
         NetworkSettings? network = null;
         AdNetworkSettings? ads = null;
         LeaderboardSettings? leaderboard = null;
+        string? promotionPrefix = null;
         Task<Raylib_cs.AudioStream?>? audioOpening = null;
         RaylibWindow? opened = null;
         (string message, int code, string? crashLog)? failure = null;
@@ -90,6 +91,7 @@ public static class Program
             ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
             if (noDisplay != null) throw noDisplay;
             leaderboard = LeaderboardSection.Read(settings.Values);
+            promotionPrefix = PromotionSettings.ReadUrlPrefix(settings.Values);
             if (opened == null) Open(settings.Window, settings.Vsync, settings.TargetFps);
         }
         catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
@@ -115,6 +117,7 @@ public static class Program
 
         host.MakeCurrent();
         LeaderboardSettings.Current = leaderboard!;
+        PromoteSettings.URL_Prefix = promotionPrefix!;
         (host.Web, host.Reachability) = (network!.Web, network.Reachability(new OsReachability().Current));
         SimulatedAdNetwork.Install(host, ads!);
         foreach (var warning in settings!.Warnings)
