@@ -4,4 +4,4 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/install-deps.sh
 game="$(bash tools/publish.sh)"
-exec dotnet "$game" "$@"
+exec "$game" "$@"

@@ -7,12 +7,12 @@ namespace Twirlix.Bench;
 internal readonly record struct ProcessRun(double Seconds, double CpuSeconds, double PeakMiB)
 {
     /// <summary>
-    /// Runs <c>dotnet DLL ARGUMENTS</c> on <paramref name="display"/> under /usr/bin/time, which reports the CPU
+    /// Runs <c>PROGRAM ARGUMENTS</c> on <paramref name="display"/> under /usr/bin/time, which reports the CPU
     /// time and the peak resident size; the wall time is taken here, from the start to the exit.
     /// </summary>
-    public static ProcessRun Of(string display, string dll, string arguments)
+    public static ProcessRun Of(string display, string program, string arguments)
     {
-        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%U %S %M\" dotnet {dll} {arguments}")
+        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%U %S %M\" {program} {arguments}")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -28,7 +28,7 @@ internal readonly record struct ProcessRun(double Seconds, double CpuSeconds, do
         var lines = error.Trim().Split('\n');
         var parts = lines[^1].Trim().Split(' ');
         if (p.ExitCode != 0 || parts.Length != 3)
-            throw new InvalidOperationException($"dotnet {dll} {arguments} failed ({p.ExitCode}):\n{output.Result}\n{error}");
+            throw new InvalidOperationException($"{program} {arguments} failed ({p.ExitCode}):\n{output.Result}\n{error}");
         var n = CultureInfo.InvariantCulture;
         return new ProcessRun(wall, double.Parse(parts[0], n) + double.Parse(parts[1], n), long.Parse(parts[2], n) / 1024.0);
     }

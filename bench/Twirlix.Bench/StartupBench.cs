@@ -4,7 +4,7 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// Whole-process figures of the published game beside the bare Raylib-cs program (a window, one texture, one
-/// text line; bench/BareRaylib, published ready-to-run as the run command publishes the game), on one Xvfb
+/// text line; bench/BareRaylib, published ahead of time as the run command publishes the game), on one Xvfb
 /// display, in runs that alternate between the two so both see the same machine: a one-frame run on a warm data
 /// folder and on an empty one (the art drawn and cached), and the peak memory of runs that reach the main scene and
 /// spin (warm, empty, and a 1080 × 1920 window).

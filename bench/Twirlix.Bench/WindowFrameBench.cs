@@ -5,7 +5,7 @@ namespace Twirlix.Bench;
 
 /// <summary>
 /// The real window loop, per frame: the game's program (its own start-up and loop, through the benchmark's
-/// "loop" mode and its frame probe; the benchmark published ready-to-run like the game) playing the main scene with
+/// "loop" mode and its frame probe; the benchmark published ahead of time like the game) playing the main scene with
 /// the spinner turning, beside the bare Raylib-cs scenes (bench/BareRaylib: one texture and a text line, and 25
 /// turning textured planes over a shader-drawn background), recorded at the same points of the frame, in runs
 /// that alternate between them on one Xvfb display. Uncapped (no vsync, no frame limit) at 540 × 960 and
@@ -70,13 +70,13 @@ internal static class WindowFrameBench
     /// </summary>
     public static double GameFps(string display, int width, int height, bool blurred)
     {
-        // Run as "dotnet Twirlix.Bench.dll" or through its own launcher: the child is started the same way.
+        // Run as "dotnet Twirlix.Bench.dll" or as a published program: the child is started the same way.
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program is unknown");
-        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(WindowFrameBench).Assembly.Location + " " : "";
+        string viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet" ? Path.Combine(AppContext.BaseDirectory, "Twirlix.Bench.dll") + " " : "";
         var data = Directory.CreateTempSubdirectory("twirlix-window-").FullName;
         try
         {
-            return FrameRecord.Parse(Of(display, self, $"{viaHost}loop {data} {width} {height} 3 0{(blurred ? " blur" : "")}", viaDotnet: false))["fps"];
+            return FrameRecord.Parse(Of(display, self, $"{viaHost}loop {data} {width} {height} 3 0{(blurred ? " blur" : "")}"))["fps"];
         }
         finally
         {
@@ -84,12 +84,12 @@ internal static class WindowFrameBench
         }
     }
 
-    private static string Of(XDisplay display, string dll, string arguments) => Of(display.Name, dll, arguments, viaDotnet: true);
+    private static string Of(XDisplay display, string program, string arguments) => Of(display.Name, program, arguments);
 
-    /// <summary>Runs <c>dotnet DLL ARGUMENTS</c> (or the program itself) on the display; gives the line of figures it printed.</summary>
-    private static string Of(string display, string dll, string arguments, bool viaDotnet)
+    /// <summary>Runs <c>PROGRAM ARGUMENTS</c> on the display; gives the line of figures it printed.</summary>
+    private static string Of(string display, string program, string arguments)
     {
-        var psi = new ProcessStartInfo(viaDotnet ? "dotnet" : dll, viaDotnet ? $"{dll} {arguments}" : arguments)
+        var psi = new ProcessStartInfo(program, arguments)
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
@@ -97,6 +97,6 @@ internal static class WindowFrameBench
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return text.Split('\n').FirstOrDefault(l => l.StartsWith("frames=", StringComparison.Ordinal))
-            ?? throw new InvalidOperationException($"dotnet {dll} {arguments} printed no figures ({p.ExitCode}):\n{text}\n{error.Result}");
+            ?? throw new InvalidOperationException($"{program} {arguments} printed no figures ({p.ExitCode}):\n{text}\n{error.Result}");
     }
 }

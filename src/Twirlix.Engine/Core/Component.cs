@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Twirlix.Engine;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Plain components hold data (transform, camera, renderer, audio source);
 /// scripts derive from <see cref="Behaviour"/>, which adds the lifecycle steps.
 /// </summary>
+// Copying an object tree re-points the fields of its components, so a trimmed build keeps every component's fields.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component : SceneObject
 {
     internal GameObject? owner;

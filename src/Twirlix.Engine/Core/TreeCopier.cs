@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Twirlix.Engine;
@@ -62,6 +63,8 @@ internal sealed class TreeCopier
         return go;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "a list in a component's field was made there with new(), so its parameterless constructor is compiled in")]
     private void Remap(Component copy)
     {
         foreach (var field in FieldsOf(copy.GetType()))
@@ -89,7 +92,9 @@ internal sealed class TreeCopier
     }
 
     /// <summary>The reference-typed fields a component type declares below <see cref="Component"/> (cached; hosts share it).</summary>
-    private static FieldInfo[] FieldsOf(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "the base types walked are components too, whose fields the annotation on Component keeps")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         lock (FieldCache)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Twirlix.Engine;
 
@@ -11,6 +12,8 @@ namespace Twirlix.Game;
 public static class PrefStoreExtend
 {
     /// <summary>Writes every supported public field of <paramref name="o"/> under <paramref name="name"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "the records are the game's own types, and the published game keeps its own assemblies whole (TrimmerRootAssembly)")]
     public static void Save(string name, object? o)
     {
         if (name == null || o == null) return;
@@ -26,7 +29,7 @@ public static class PrefStoreExtend
     /// <paramref name="name"/> (absent entries give the store's defaults). A stored colour that is not a colour
     /// text throws <see cref="FormatException"/>.
     /// </summary>
-    public static T GetValue<T>(string name) where T : new()
+    public static T GetValue<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string name) where T : new()
     {
         object record = new T()!;   // boxed once, so the fields of a struct record are set on the one copy returned
         if (name == null) return (T)record;
@@ -65,10 +68,10 @@ public static class PrefStoreExtend
     }
 
     /// <summary>Public instance fields in declaration order, those of base types first.</summary>
-    private static IEnumerable<FieldInfo> FieldsOf(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .OrderBy(f => Depth(f.DeclaringType))
-            .ThenBy(f => f.MetadataToken);
+    // A type's own fields come in declaration order; the sort is stable and only moves base types' fields first.
+    // (Metadata tokens would say the same, but a program compiled ahead of time has none.)
+    private static IEnumerable<FieldInfo> FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => Depth(f.DeclaringType));
 
     private static int Depth(Type? type)
     {

@@ -43,6 +43,12 @@ public sealed class ProgramRunner : IDisposable
     /// </summary>
     public bool Unprivileged { get; set; }
 
+    /// <summary>
+    /// A published executable to run instead of the built Twirlix.dll (for the build tools/publish.sh makes);
+    /// null runs the built program with dotnet.
+    /// </summary>
+    public string? Published { get; init; }
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -72,14 +78,14 @@ public sealed class ProgramRunner : IDisposable
         return new RunningProgram(Process.Start(start)!, this);
     }
 
-    /// <summary>The program's command line: dotnet, the program, --data-dir, maybe --fixed-step, then <paramref name="args"/>.</summary>
+    /// <summary>The program's command line: dotnet and the program (or the published one), --data-dir, maybe --fixed-step, then <paramref name="args"/>.</summary>
     private List<string> Command(string[] args, bool fixedStep)
     {
         var list = new List<string>();
         if (Unprivileged && System.Environment.IsPrivilegedProcess)
             list.AddRange(new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" });
-        list.Add("dotnet");
-        list.Add(Unprivileged ? ReadableCopy.Value : ProgramPath());
+        if (Published != null) list.Add(Published);
+        else list.AddRange(new[] { "dotnet", Unprivileged ? ReadableCopy.Value : ProgramPath() });
         if (PassDataDir) list.AddRange(new[] { "--data-dir", DataDir });
         if (fixedStep) list.Add("--fixed-step");
         list.AddRange(args);
