@@ -78,20 +78,21 @@ internal static class ArtCache
             var (pixels, problem) = drawing.Result();
             drawing = null;   // from now on the file, or a fresh drawing when it could not be stored
             if (problem != null) Log.Warning(problem);
-            return pixels;
+            return pixels ?? again.Pixels;
         }, stem);
     }
 
     /// <summary>
     /// One picture to draw behind the window, on a few workers of its own in the order asked (a quarter of the
     /// cores, so the window, the first frames and the machine's other work keep theirs); whoever needs it before a
-    /// worker began it draws it at once instead of waiting its turn.
+    /// worker began it draws it at once instead of waiting its turn. A worker's picture that reached the cache is
+    /// not held: most are not shown soon (the far designs, the dialogs), and one that is reads its file.
     /// </summary>
     private sealed class Drawing
     {
         private static readonly BlockingCollection<Drawing> Queue = StartWorkers();
         private readonly Func<(byte[] pixels, string? problem)> work;
-        private readonly TaskCompletionSource<(byte[] pixels, string? problem)> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource<(byte[]? pixels, string? problem)> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int taken;
 
         public Drawing(Func<(byte[] pixels, string? problem)> work)
@@ -100,16 +101,21 @@ internal static class ArtCache
             Queue.Add(this);
         }
 
-        public (byte[] pixels, string? problem) Result()
+        /// <summary>The drawing's pixels (none when a worker stored them in the cache) and its problem, if any.</summary>
+        public (byte[]? pixels, string? problem) Result()
         {
-            TryRun();
+            TryRun(behind: false);
             return done.Task.GetAwaiter().GetResult();
         }
 
-        private void TryRun()
+        private void TryRun(bool behind)
         {
             if (Interlocked.Exchange(ref taken, 1) != 0) return;
-            try { done.SetResult(work()); }
+            try
+            {
+                var (pixels, problem) = work();
+                done.SetResult((behind && problem == null ? null : pixels, problem));
+            }
             catch (Exception e) { done.SetException(e); }
         }
 
@@ -117,7 +123,7 @@ internal static class ArtCache
         {
             var queue = new BlockingCollection<Drawing>();
             for (int i = 0; i < Math.Max(2, Environment.ProcessorCount / 4); i++)
-                new Thread(() => { foreach (var drawing in queue.GetConsumingEnumerable()) drawing.TryRun(); }) { IsBackground = true, Name = "Art drawing" }.Start();
+                new Thread(() => { foreach (var drawing in queue.GetConsumingEnumerable()) drawing.TryRun(behind: true); }) { IsBackground = true, Name = "Art drawing" }.Start();
             return queue;
         }
     }
