@@ -6,7 +6,7 @@ namespace Twirlix.Bench;
 /// Whole-process figures of the published game beside the bare Raylib-cs program (a window, one texture, one
 /// text line; bench/BareRaylib, published ahead of time as the run command publishes the game), on one Xvfb
 /// display, in runs that alternate between the two so both see the same machine: a one-frame run on a warm data
-/// folder and on an empty one (the art drawn and cached), and the peak memory of runs that reach the main scene and
+/// folder, on an empty one (the art drawn and cached) and in a 1080 × 1920 window, and the peak memory of runs that reach the main scene and
 /// spin (warm, empty, and a 1080 × 1920 window).
 /// </summary>
 internal static class StartupBench
@@ -16,7 +16,7 @@ internal static class StartupBench
     private const int PlayFrames = 240;
 
     public sealed record Figures(ProcessRun WarmGame, ProcessRun WarmBare, ProcessRun EmptyGame, ProcessRun EmptyBare,
-        ProcessRun PlayWarm, ProcessRun PlayEmpty, ProcessRun PlayLarge, ProcessRun PlayBare, ProcessRun PlayBareLarge);
+        ProcessRun LargeGame, ProcessRun LargeBare, ProcessRun PlayWarm, ProcessRun PlayEmpty, ProcessRun PlayLarge, ProcessRun PlayBare, ProcessRun PlayBareLarge);
 
     public static Figures Run(XDisplay display, string game, string bare, TextWriter log)
     {
@@ -36,6 +36,9 @@ internal static class StartupBench
             var (emptyGame, emptyBare) = Paired(Runs, () => ProcessRun.Of(display.Name, game, $"--data-dir {Empty()} --frames 1"),
                 () => ProcessRun.Of(display.Name, bare, "1"));
             log.WriteLine(Line("one frame, empty folder", emptyGame, emptyBare));
+            var (largeGame, largeBare) = Paired(MemoryRuns, () => ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1 --window 1080x1920"),
+                () => ProcessRun.Of(display.Name, bare, "1 1080 1920"));
+            log.WriteLine(Line("one frame, warm, 1080x1920", largeGame, largeBare, MemoryRuns));
 
             string small = Replay(scratch, 540, 960), large = Replay(scratch, 1080, 1920);
             string Play(string folder, string replay, string window) =>
@@ -53,7 +56,7 @@ internal static class StartupBench
                 playLarge.Add(ProcessRun.Of(display.Name, game, Play(warm, large, "1080x1920")));
                 bareLarge.Add(ProcessRun.Of(display.Name, bare, $"{PlayFrames} 1080 1920"));
             }
-            var figures = new Figures(warmGame, warmBare, emptyGame, emptyBare, ProcessRun.Median(playWarm), ProcessRun.Median(playEmpty),
+            var figures = new Figures(warmGame, warmBare, emptyGame, emptyBare, largeGame, largeBare, ProcessRun.Median(playWarm), ProcessRun.Median(playEmpty),
                 ProcessRun.Median(playLarge), ProcessRun.Median(bareSmall), ProcessRun.Median(bareLarge));
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  playing {PlayFrames} frames, peak memory: warm {figures.PlayWarm.PeakMiB:0.0} MiB, empty folder {figures.PlayEmpty.PeakMiB:0.0}, " +
@@ -66,8 +69,8 @@ internal static class StartupBench
         }
     }
 
-    private static string Line(string what, ProcessRun game, ProcessRun bare) => string.Create(CultureInfo.InvariantCulture,
-        $"  {what}, medians of {Runs}: game {game.Seconds:0.000} s ({game.CpuSeconds:0.00} s CPU, peak {game.PeakMiB:0.0} MiB), " +
+    private static string Line(string what, ProcessRun game, ProcessRun bare, int runs = Runs) => string.Create(CultureInfo.InvariantCulture,
+        $"  {what}, medians of {runs}: game {game.Seconds:0.000} s ({game.CpuSeconds:0.00} s CPU, peak {game.PeakMiB:0.0} MiB), " +
         $"bare {bare.Seconds:0.000} s ({bare.CpuSeconds:0.00} s CPU, peak {bare.PeakMiB:0.0} MiB)");
 
     /// <summary>Runs the two side by side, alternating which goes first; gives the medians.</summary>
