@@ -24,6 +24,7 @@ internal static class BlurWindowBench
             double Frame(bool blurred)
             {
                 string Args(int frames) => $"--data-dir {data} --scene testpattern --window 540x960 --fixed-step --frames {frames}" +
+                    " --set Window:Vsync=false --set Window:TargetFps=0" +
                     (blurred ? $" --replay {replay}" : "");
                 ProcessRun.Of(display.Name, game, Args(Short));   // fills the art cache, warms the disk
                 var perFrame = new List<double>();
