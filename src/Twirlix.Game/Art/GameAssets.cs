@@ -24,6 +24,7 @@ public sealed class GameAssets
         // sprites first (the splash needs two of them), and whoever shows a picture waits for that one alone.
         UiSprites = UiArt.LoadOrCreateAll(cache, problems, drawBehind: true);
         Designs = SpinnerArt.LoadOrCreateAll(cache, problems, drawBehind: true);
+        Thumbnails = SpinnerArt.LoadOrCreateThumbnails(cache, problems, drawBehind: true);
         Backdrop = BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f));
         Whirr = SoundArt.CreateWhirrLoop();
         Click = SoundArt.CreateClick();
@@ -31,6 +32,8 @@ public sealed class GameAssets
 
     /// <summary>The spinner designs, in design order.</summary>
     public IReadOnlyList<Texture2D> Designs { get; }
+    /// <summary>The designs drawn small (<see cref="SpinnerArt.ThumbnailSize"/>), in design order.</summary>
+    public IReadOnlyList<Texture2D> Thumbnails { get; }
     /// <summary>The menus' sprites by name.</summary>
     public IReadOnlyDictionary<string, Texture2D> UiSprites { get; }
     /// <summary>The picture behind the spinners.</summary>

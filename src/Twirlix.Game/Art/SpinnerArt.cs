@@ -11,6 +11,12 @@ public static class SpinnerArt
     /// <summary>Side of every design picture in pixels.</summary>
     public const int Size = 512;
 
+    /// <summary>
+    /// Side of a design's thumbnail: the same spinner drawn small, for the record's falling pieces, which show it
+    /// about this size (a full design each would load and upload ten 512-pixel pictures in the middle of play).
+    /// </summary>
+    public const int ThumbnailSize = 128;
+
     /// <summary>Bumped whenever the drawing changes, so cached pictures of an older look are not reused.</summary>
     public const int GeneratorVersion = 1;
 
@@ -37,6 +43,15 @@ public static class SpinnerArt
         return canvas.Render(PictureName(index));
     }
 
+    /// <summary>Draws a design's thumbnail afresh.</summary>
+    public static Texture2D CreateThumbnail(int index)
+    {
+        var design = Design(index);
+        var canvas = new ArtCanvas(ThumbnailSize, ThumbnailSize);
+        DrawSpinner(canvas, design, ThumbnailSize / 2f, ThumbnailSize / 2f, ThumbnailSize / (float)Size);
+        return canvas.Render(ThumbnailName(index));
+    }
+
     /// <summary>
     /// Reads a design from the cache folder, or draws it and stores it there when the file is missing,
     /// unreadable or of another generator version.
@@ -57,7 +72,15 @@ public static class SpinnerArt
     /// As <see cref="LoadOrCreateAll(string, ICollection{string}?)"/>; with <paramref name="drawBehind"/> the
     /// designs to draw are drawn on workers while this returns at once (their pixels wait for them when wanted).
     /// </summary>
-    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems, bool drawBehind)
+    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems, bool drawBehind) =>
+        ThroughCache(cacheFolder, problems, drawBehind, Size, PictureName, CreateDesign);
+
+    /// <summary>Every design's thumbnail through the cache, as <see cref="LoadOrCreateAll(string, ICollection{string}?, bool)"/> does the designs.</summary>
+    public static Texture2D[] LoadOrCreateThumbnails(string cacheFolder, ICollection<string>? problems, bool drawBehind) =>
+        ThroughCache(cacheFolder, problems, drawBehind, ThumbnailSize, ThumbnailName, CreateThumbnail);
+
+    private static Texture2D[] ThroughCache(string cacheFolder, ICollection<string>? problems, bool drawBehind, int size,
+        Func<int, string> name, Func<int, Texture2D> create)
     {
         var pictures = new Texture2D[DesignCount];
         var found = new string?[DesignCount];
@@ -65,11 +88,11 @@ public static class SpinnerArt
             for (int i = 0; i < pictures.Length; i++)
             {
                 int design = i;
-                pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size, () => CreateDesign(design), drawBehind: true, out found[i]);
+                pictures[i] = ArtCache.LoadOrCreate(cacheFolder, name(i), GeneratorVersion, size, size, () => create(design), drawBehind: true, out found[i]);
             }
         else
-            Parallel.For(0, pictures.Length, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, PictureName(i), GeneratorVersion, Size, Size,
-                () => CreateDesign(i), out found[i]));
+            Parallel.For(0, pictures.Length, i => pictures[i] = ArtCache.LoadOrCreate(cacheFolder, name(i), GeneratorVersion, size, size,
+                () => create(i), out found[i]));
         foreach (var problem in found)
         {
             if (problem == null) continue;
@@ -169,4 +192,6 @@ public static class SpinnerArt
     }
 
     private static string PictureName(int index) => $"spinner_{index}";
+
+    private static string ThumbnailName(int index) => $"spinner_{index}_small";
 }

@@ -113,7 +113,7 @@ public static class MainSceneEffects
     }
 
     /// <summary>
-    /// The shower: a pool of fifteen pieces (each a design picture that turns as it falls) on the stage, its own
+    /// The shower: a pool of fifteen pieces (each a design's thumbnail that turns as it falls) on the stage, its own
     /// camera over the main one, and the celebration that drops them and pulses the number.
     /// </summary>
     private static void BuildCelebration(SceneBuilder b, GameScene game)
@@ -128,7 +128,14 @@ public static class MainSceneEffects
         pieces.depth = 20f;
         pieces.sizeRange = new Vector2(1.4f, 2.3f);
         pieces.spinRange = new Vector2(90f, 300f);
-        pieces.materials = game.cubeMaterial;   // the designs' own materials, shared
+        // The designs drawn small, read now under the splash, so a record's shower only uploads ten small pictures.
+        var thumbnails = GameAssets.ForThisRun().Thumbnails;
+        pieces.materials = new Material?[thumbnails.Count];
+        for (int i = 0; i < thumbnails.Count; i++)
+        {
+            _ = thumbnails[i].Pixels;
+            pieces.materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = thumbnails[i] };
+        }
 
         var celebration = pieces.GameObject.AddComponent<RecordCelebration>();   // on the pool's object
         celebration.pieces = pieces;

@@ -61,6 +61,35 @@ public class SpinnerArtTests
 
     [Theory]
     [MemberData(nameof(Designs))]
+    public void CreateThumbnail_IsItsOwnDesignDrawnSmall(int index)
+    {
+        // Its coverage is the design's averaged over 4 x 4 blocks, and nearer to that of its own design than any other's.
+        var thumbnail = SpinnerArt.CreateThumbnail(index);
+        Assert.Equal((SpinnerArt.ThumbnailSize, SpinnerArt.ThumbnailSize), (thumbnail.Width, thumbnail.Height));
+        double Distance(int design)
+        {
+            var full = SpinnerArt.CreateDesign(design);
+            int block = SpinnerArt.Size / SpinnerArt.ThumbnailSize;
+            double sum = 0;
+            for (int y = 0; y < SpinnerArt.ThumbnailSize; y++)
+            for (int x = 0; x < SpinnerArt.ThumbnailSize; x++)
+            {
+                double a = 0;
+                for (int dy = 0; dy < block; dy++)
+                for (int dx = 0; dx < block; dx++)
+                    a += full.GetPixel(x * block + dx, y * block + dy).a;
+                sum += Math.Abs(a / (block * block) - thumbnail.GetPixel(x, y).a);
+            }
+            return sum / (SpinnerArt.ThumbnailSize * SpinnerArt.ThumbnailSize);
+        }
+        double own = Distance(index);
+        Assert.True(own < 0.03, $"mean coverage difference {own:0.000}");
+        for (int other = 0; other < SpinnerArt.DesignCount; other++)
+            if (other != index) Assert.True(Distance(other) > own, $"thumbnail {index} is nearer to design {other}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
     public void CreateDesign_IsBalancedAboutTheCentre(int index)
     {
         // The centre of mass of the coverage sits at the picture's centre, so the design does not wobble as it turns.

@@ -36,7 +36,7 @@ public class RecordCelebrationTests
         Assert.Equal("New best!", celebration.banner.GetComponent<Label>()!.Text);
         Assert.True(number.Transform.LocalScale.X > 1.3f, "the number pops");
 
-        // The first row: pieces wearing the designs' own materials, just above the celebration camera's view,
+        // The first row: pieces wearing the designs' thumbnails, just above the celebration camera's view,
         // behind the main camera (so it never sees them edge-on), and drawn by the celebration camera over it.
         var row = Falling(pieces);
         Assert.Equal(celebration.firstRow, row.Count);
@@ -44,7 +44,7 @@ public class RecordCelebrationTests
         var mainCamera = rig.Host.Engine.Frame.Scene.Passes[0].Camera;
         Assert.All(row, p =>
         {
-            Assert.Contains(p.textureObject!.GetComponent<MeshRenderer>()!.Material, rig.Game.cubeMaterial!);
+            Assert.Contains(p.textureObject!.GetComponent<MeshRenderer>()!.Material!.MainTexture, GameAssets.ForThisRun().Thumbnails);
             var seen = celebrationCamera.WorldToScreenPoint(p.Transform.Position);
             Assert.True(seen.Y > rig.Host.Height && seen.X > 0 && seen.X < rig.Host.Width, "above the top, across the width");
             Assert.True(mainCamera.WorldToScreenPoint(p.Transform.Position).Z < 0f, "behind the main camera");
