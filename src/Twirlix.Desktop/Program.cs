@@ -68,31 +68,20 @@ public static class Program
         Task<Raylib_cs.AudioStream?>? audioOpening = null;
         RaylibWindow? opened = null;
         (string message, int code, string? crashLog)? failure = null;
-        void Open(WindowSize size, bool vsync, int? targetFps)
-        {
-            audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
-            opened = new RaylibWindow(size, vsync: vsync && !cli.FixedStep, targetFps);
-        }
         try
         {
             replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
             var scene = cli.Scene ?? SceneTable.Default;
             registerScenes = SceneTable.Find(scene)
                 ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
-            // The window's own settings are read at once, so it opens while the rest are read. A missing display
-            // is told after any fault of the settings, as when the window waited for them.
-            UsageException? noDisplay = null;
-            try { display = DisplayCheck.Connect(Environment.GetEnvironmentVariable); }
-            catch (UsageException e) { noDisplay = e; }
-            if (noDisplay == null && DesktopSettings.PeekWindow(cli, AppContext.BaseDirectory, configFolder, Environment.GetEnvironmentVariables()) is { } peeked)
-                Open(peeked.size, peeked.vsync, peeked.targetFps);
             settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
             network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
             ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
-            if (noDisplay != null) throw noDisplay;
             leaderboard = LeaderboardSection.Read(settings.Values);
             promotionPrefix = PromotionSettings.ReadUrlPrefix(settings.Values);
-            if (opened == null) Open(settings.Window, settings.Vsync, settings.TargetFps);
+            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+            audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+            opened = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
         }
         catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
         catch (StorageException e) { failure = (e.Message, UsageException.ExitCode, null); }

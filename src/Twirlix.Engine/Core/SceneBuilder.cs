@@ -55,13 +55,14 @@ public sealed class SceneBuilder
     }
 
     /// <summary>
-    /// Creates a sprite under <paramref name="parent"/> showing <paramref name="sprite"/> and named after it:
-    /// <paramref name="width"/> × <paramref name="height"/> reference pixels centred at (<paramref name="x"/>,
-    /// <paramref name="y"/>) in the parent's reference pixels, tinted <paramref name="color"/> (white when none).
+    /// Creates a sprite under <paramref name="parent"/> showing <paramref name="sprite"/> (none yet when null) and
+    /// named <paramref name="name"/>, or after the sprite: <paramref name="width"/> × <paramref name="height"/>
+    /// reference pixels centred at (<paramref name="x"/>, <paramref name="y"/>) in the parent's reference pixels,
+    /// tinted <paramref name="color"/> (white when none).
     /// </summary>
-    public Sprite CreateSprite(Transform parent, string sprite, float x, float y, float width, float height, Color? color = null)
+    public Sprite CreateSprite(Transform parent, string? sprite, float x, float y, float width, float height, Color? color = null, string? name = null)
     {
-        var image = Create<Sprite>(sprite, parent);
+        var image = Create<Sprite>(name ?? sprite ?? "Sprite", parent);
         image.Transform.LocalPosition = new Vector3(x, y, 0f);
         image.SpriteName = sprite;
         image.SetSize(width, height);

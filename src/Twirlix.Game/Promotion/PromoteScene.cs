@@ -43,9 +43,8 @@ public static class PromoteScene
         var icon = b.Create("PromoteIcon", iconPlace);
         icon.AddComponent<Widget>().SetSize(IconSize, IconSize);
         icon.AddComponent<PopOnEnable>();
-        var shadow = Image(b, icon, "Shadow", "circle", 0, -8, IconSize * 0.96f, IconSize * 0.96f);
-        shadow.Color = ShadowColor;
-        var iconImage = Image(b, icon, "PromoteIconImage", null, 0, 0, IconSize, IconSize);
+        b.CreateSprite(icon.Transform, "circle", 0, -8, IconSize * 0.96f, IconSize * 0.96f, ShadowColor, "Shadow");
+        var iconImage = b.CreateSprite(icon.Transform, null, 0, 0, IconSize, IconSize, name: "PromoteIconImage");
         iconImage.GameObject.AddComponent<Button>().OnClick += block.ClickIcon;
 
         block.appIconContainer = icon;
@@ -70,9 +69,9 @@ public static class PromoteScene
         var container = b.Create(name + "Container", root);
         container.AddComponent<Canvas>().Modal = true;   // while the card is up, the game below hears no presses
         // Oversized, so a wide window's sides are dimmed too.
-        Image(b, container, "Dim", "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f).Color = DimColor;
+        b.CreateSprite(container.Transform, "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, DimColor, "Dim");
 
-        var picture = Image(b, container, name + "Image", null, 0, 0, 640, 960).GameObject;
+        var picture = b.CreateSprite(container.Transform, null, 0, 0, 640, 960, name: name + "Image").GameObject;
         picture.AddComponent<Button>();
 
         var closeObject = b.Create("Close", picture);
@@ -81,16 +80,7 @@ public static class PromoteScene
         closeObject.AddComponent<CornerPin>().inset = 22f;
         var close = closeObject.AddComponent<Button>();
         close.SetStateSprites("round");
-        Image(b, closeObject, "Cross", "icon_close", 0, CloseSize * 0.05f, CloseSize * 0.5f, CloseSize * 0.5f);
+        b.CreateSprite(closeObject.Transform, "icon_close", 0, CloseSize * 0.05f, CloseSize * 0.5f, CloseSize * 0.5f, name: "Cross");
         return (root, container, picture, close);
-    }
-
-    private static Sprite Image(SceneBuilder b, GameObject parent, string name, string? sprite, float x, float y, float w, float h)
-    {
-        var image = b.Create<Sprite>(name, parent.Transform);
-        image.Transform.LocalPosition = new Vector3(x, y, 0);
-        image.SpriteName = sprite;
-        image.SetSize(w, h);
-        return image;
     }
 }

@@ -97,9 +97,7 @@ public static class EffectsScene
         var canvas = layer.AddComponent<Canvas>();
         canvas.SortOrder = UiLayers.Dialog;
         canvas.Modal = true;
-        var panel = b.Create<Sprite>("Panel", layer.Transform);
-        panel.SpriteName = "panel";
-        panel.SetSize(800, 600);
+        var panel = b.CreateSprite(layer.Transform, "panel", 0, 0, 800, 600, name: "Panel");
         Text(b, panel.GameObject, "Softly behind", 0, 190, 66, Ink);
         Text(b, panel.GameObject, "While a panel is up, the game\nbehind it is blurred.", 0, 40, 40, Ink.WithAlpha(0.75f));
         close = MakeButton(b, panel.GameObject, "Close", 0, -170, 320, 112);

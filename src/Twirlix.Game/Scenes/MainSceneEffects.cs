@@ -156,10 +156,7 @@ public static class MainSceneEffects
         var counter = b.Create<SpinCounter>("SpinCounter");
         counter.gameScene = game;
         if (SceneObject.IsNone(panel)) return;
-        var ribbon = b.Create<Sprite>("SpinStatsRibbon", panel!.Transform);
-        ribbon.SpriteName = "dialog_ribbon";
-        ribbon.SetSize(StatsRibbon.X, StatsRibbon.Y);
-        ribbon.Transform.LocalPosition = new Vector3(0f, StatsRibbonY, 0f);
+        var ribbon = b.CreateSprite(panel!.Transform, "dialog_ribbon", 0f, StatsRibbonY, StatsRibbon.X, StatsRibbon.Y, name: "SpinStatsRibbon");
         // The ribbon's band sits a little above its picture's middle.
         var label = b.CreateLabel(ribbon.Transform, "", 0f, StatsRibbon.Y * 0.03f, 32f, Color.White, StatsRibbon.X * 0.76f,
             TextAlignment.Center, TextEffect.Shadow);

@@ -22,6 +22,9 @@ public sealed class ProgramRunner : IDisposable
     /// <summary>Whether window runs are possible (Xvfb is installed).</summary>
     public static bool HasXvfb => VirtualDisplay.Available;
 
+    /// <summary>Why a window test is skipped here, or null when window runs are possible.</summary>
+    public static string? NoWindows => HasXvfb ? null : "Xvfb is not installed (apt-get install xvfb); window tests need it";
+
     /// <summary>A fresh temp folder for this runner's files; deleted on dispose.</summary>
     public string Folder { get; } = Directory.CreateTempSubdirectory("twirlix-desktop-test-").FullName;
 

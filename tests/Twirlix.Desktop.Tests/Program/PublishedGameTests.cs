@@ -69,8 +69,6 @@ public class PublishedGameTests
         public PublishedTheoryAttribute() => Skip = SkipReason();
     }
 
-    private static string? SkipReason() =>
-        !ProgramRunner.HasXvfb ? "Xvfb is not installed (apt-get install xvfb); window tests need it"
-        : Published == null || !File.Exists(Published) ? "no published game: run the tests with tools/test.sh, which publishes it"
-        : null;
+    private static string? SkipReason() => ProgramRunner.NoWindows
+        ?? (Published == null || !File.Exists(Published) ? "no published game: run the tests with tools/test.sh, which publishes it" : null);
 }

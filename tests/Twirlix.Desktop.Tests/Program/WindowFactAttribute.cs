@@ -5,6 +5,6 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!ProgramRunner.HasXvfb) Skip = "Xvfb is not installed (apt-get install xvfb); window tests need it";
+        Skip = ProgramRunner.NoWindows;
     }
 }

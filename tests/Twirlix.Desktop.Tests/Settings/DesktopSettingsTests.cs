@@ -117,39 +117,6 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
-    [Theory]
-    [InlineData(null, null, null, new string[0])]
-    [InlineData("{ \"Window\": \"720x1280\" }", null, null, new string[0])]
-    [InlineData("{ \"Window\": \"720x1280\" }", "{ // a comment\n \"window\": { \"vsync\": false, \"TargetFps\": 0, }, \"Network\": { \"Reachability\": \"none\" } }", null, new string[0])]
-    [InlineData("{ \"Window\": \"720x1280\" }", "{ \"Window\": { \"Vsync\": \"false\" } }", "30", new[] { "--set", "Window=300x500" })]
-    [InlineData("", " \n ", "144", new[] { "--window", "640x480", "--set", "Window:Vsync=true" })]
-    public void PeekWindow_ReadsTheWindowsSettingsAsTheFullReadDoes(string? programFile, string? userFile, string? fps, string[] args)
-    {
-        if (programFile != null) File.WriteAllText(Path.Combine(program, "appsettings.json"), programFile);
-        if (userFile != null) File.WriteAllText(Path.Combine(user, "appsettings.json"), userFile);
-        var environment = new System.Collections.Hashtable { ["PATH"] = "/bin" };
-        if (fps != null) environment["twirlix_Window__TargetFps"] = fps;
-        var cli = CommandLine.Parse(args);
-
-        var peeked = DesktopSettings.PeekWindow(cli, program, user, environment);
-        var full = DesktopSettings.Load(cli, new ConfigurationBuilder().AddConfiguration(DesktopSettings.ReadFiles(program, user))
-            .AddInMemoryCollection(fps == null ? Array.Empty<KeyValuePair<string, string?>>() : new[] { new KeyValuePair<string, string?>("Window:TargetFps", fps) }).Build(),
-            Array.Empty<string>());
-        Assert.Equal((full.Window, full.Vsync, full.TargetFps), peeked);
-    }
-
-    [Theory]
-    [InlineData("{ \"Window\": \"tiny\" }")]
-    [InlineData("{ \"Window\": { \"Vsync\": \"maybe\" } }")]
-    [InlineData("{ \"Window\": ")]
-    [InlineData("{ \"Window\": \"720x1280\", \"window\": \"640x480\" }")]
-    [InlineData("[ 1, 2 ]")]
-    public void PeekWindow_LeavesWhatItCannotReadToTheFullRead(string userFile)
-    {
-        File.WriteAllText(Path.Combine(user, "appsettings.json"), userFile);
-        Assert.Null(DesktopSettings.PeekWindow(CommandLine.Parse(Array.Empty<string>()), program, user, new System.Collections.Hashtable()));
-    }
-
     [Fact]
     public void Load_AKeyUnderAPlainSettingIsUnknown_WhileListItemsAreKnown()
     {
