@@ -208,6 +208,7 @@ public static class Program
                 // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
                 var host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
                     resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
+                host.Log.FrameLines = verbose;   // a line every frame would be most of the log
                 host.MakeCurrent();
                 GameAssets.BeginLoading();
                 host.Release();   // the game's thread makes it its own

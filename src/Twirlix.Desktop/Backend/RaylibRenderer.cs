@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibUiRenderer ui;
     private readonly RaylibImageFilters filters;
     private readonly RaylibSpinBlur spinBlur;
+    private readonly RaylibSkyGradient skyGradient = new();
     private bool drawing;
 
     /// <summary>
@@ -195,13 +196,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawItem(in SceneDrawItem item)
     {
-        var mesh = item.Mesh;
         var material = item.Material;
-        var vertices = mesh.Vertices;
-        var uv = mesh.Uv;
-        var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
-        if (triangles.Length < 3) return;
+        if (item.Mesh.Triangles.Length < 3) return;
 
         var tint = material?.Color ?? EngineColor.White;
         bool gradient = material != null && material.ShaderName == SkyGradientShader;
@@ -225,7 +221,46 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        bool blurred = material != null && spinBlur.Begin(material, scale, offset);
+        if (gradient && material!.MainTexture != null)
+        {
+            // The background with its light: one opaque pass; without the shader, the blend and then the light over it.
+            if (skyGradient.Begin(fog, sky))
+            {
+                Emit(item, textureId, scale, offset, tint, null);
+                skyGradient.End();
+            }
+            else
+            {
+                Emit(item, Rlgl.GetTextureIdDefault(), scale, offset, tint, (fog, sky));
+                Emit(item, textureId, scale, offset, tint, null);
+            }
+        }
+        else
+        {
+            bool blurred = material != null && spinBlur.Begin(material, scale, offset);
+            Emit(item, textureId, scale, offset, tint, gradient ? (fog, sky) : null);
+            if (blurred) spinBlur.End();
+        }
+
+        if (repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        }
+    }
+
+    /// <summary>
+    /// The item's triangles with <paramref name="textureId"/>, each vertex coloured by its mesh colour and
+    /// <paramref name="tint"/> (and by the blend of <paramref name="gradient"/>'s two colours up the picture, when given).
+    /// </summary>
+    private static void Emit(in SceneDrawItem item, uint textureId, Vector2 scale, Vector2 offset, EngineColor tint,
+        (EngineColor fog, EngineColor sky)? gradient)
+    {
+        var mesh = item.Mesh;
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var triangles = mesh.Triangles;
         var world = item.World;
         int count = triangles.Length - triangles.Length % 3;
         for (int start = 0; start < count; start += MaxTrianglesPerBatch * 3)
@@ -243,7 +278,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if ((uint)i >= (uint)vertices.Length) i = 0;
                 var coord = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = (i < colors.Length ? colors[i] : EngineColor.White) * tint;
-                if (gradient) c *= EngineColor.Lerp(fog, sky, coord.Y);
+                if (gradient is { } g) c *= EngineColor.Lerp(g.fog, g.sky, coord.Y);
                 var st = coord * scale + offset;
                 var p = Vector3.Transform(vertices[i], world);
                 RlglVertices.Color4f(c.r, c.g, c.b, c.a);
@@ -254,13 +289,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        if (blurred) spinBlur.End();
-
-        if (repeat)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        }
     }
 
     /// <summary>The bottom and top colours of the colour-cycling background, when the first pass's backmost mesh uses it.</summary>
@@ -309,5 +337,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (drawing) Raylib.EndDrawing();
         drawing = false;
         spinBlur.Dispose();
+        skyGradient.Dispose();
     }
 }

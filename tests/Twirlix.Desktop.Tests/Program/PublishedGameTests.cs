@@ -24,7 +24,8 @@ public class PublishedGameTests
             .Click(released + 80, MainReplay.Sound, "sound off");
         replay.Save(runner.PathOf("player.txt"));
 
-        var run = runner.RunInWindow("--window", $"{MainReplay.Width}x{MainReplay.Height}", "--frames", $"{released + 100}",
+        // --verbose: the speed lines that show the spinner turned are logged every frame, so only then.
+        var run = runner.RunInWindow("--window", $"{MainReplay.Width}x{MainReplay.Height}", "--frames", $"{released + 100}", "--verbose",
             "--set", "Ads:FillRate=0", "--set", "Network:Reachability=none", "--replay", runner.PathOf("player.txt"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         Assert.DoesNotContain("[E]", run.Log);
