@@ -117,6 +117,7 @@ public static class Program
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
         host.Log.Info($"Leaderboard: {LeaderboardSettings.Current}");
         WindowScreenshots screenshots;
+        int drawnFrames = 0;
         try
         {
             var fontFolders = settings.FontFolder != null ? new[] { settings.FontFolder } : RaylibFonts.SystemFontFolders().ToArray();
@@ -133,6 +134,7 @@ public static class Program
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
             Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli, probe);
+            drawnFrames = renderer.Frames.Drawn;
             host.MakeCurrent();
             host.Shutdown();
         }
@@ -141,7 +143,7 @@ public static class Program
             // The window and the device are closed by now: nothing writes to the log after this line.
             return Stop(host.Log, $"crashed: {e}", Crashed, logPath);
         }
-        host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
+        host.Log.Info($"Twirlix ended after {Time.FrameCount} frames ({drawnFrames} drawn)");
         if (screenshots.Failed > 0)
             return Stop(host.Log, $"{screenshots.Failed} of {cli.Screenshots.Count} screenshots were not written (the log says why)", Crashed);
         host.Log.Flush();
@@ -236,7 +238,8 @@ public static class Program
     /// 3. audio: reports a failure of the sound card's thread, which pulls the mixer on its own;
     /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
     ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
-    /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
+    /// 5. present: swap, wait for the target frame rate, gather window events for the next poll (a frame left
+    ///    undrawn because nothing moved fast only waits and gathers);
     /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
     /// A benchmark's probe sees the frame begin, its work done before the swap, and its end.
     /// </summary>
@@ -255,6 +258,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, frame);
+            if (host.Input.HasQueuedEvents) renderer.Wake();
             focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -266,7 +270,7 @@ public static class Program
             keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             probe?.WorkDone(frame);
-            renderer.Present();
+            renderer.Present(window.FrameSeconds);
 
             bool probeDone = probe != null && !probe.FrameEnded(frame);
             if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal || probeDone) break;

@@ -27,7 +27,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibImageFilters filters;
     private readonly RaylibSpinBlur spinBlur;
     private readonly RaylibSkyGradient skyGradient = new();
-    private bool drawing;
+    private readonly ScreenMotion motion = new();
+    private DrawList? undrawn;
+    private int sinceDrawn;
+    private bool drawing, wake, afterUndrawn;
+    private double paced, lastShown;
 
     /// <summary>
     /// Draws with GPU copies from <paramref name="textures"/>, hands the UI to <paramref name="ui"/> and runs
@@ -44,9 +48,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
+    /// <summary>
+    /// While the frame rate is limited and nothing on screen moves fast (<see cref="ScreenMotion"/>: a menu whose
+    /// only motion is the background's slow colour drift), only every <see cref="IdleEvery"/>-th frame is drawn; the
+    /// others still run the game, and input (<see cref="Wake"/>) or motion draws the very next frame.
+    /// </summary>
+    public const int IdleEvery = 2;
+
+    /// <summary>The frames drawn so far, and those left undrawn because nothing moved.</summary>
+    public (int Drawn, int Undrawn) Frames { get; private set; }
+
+    /// <summary>Has the next frame drawn whatever moves (input arrived this frame).</summary>
+    public void Wake() => wake = true;
+
     /// <inheritdoc/>
     public void Render(DrawList frame)
     {
+        var view = View;
+        bool moving = motion.Take(frame, view.Width, view.Height) || wake || paced <= 0;
+        wake = false;
+        if (!moving && ++sinceDrawn < IdleEvery)
+        {
+            // Undrawn: the back buffer keeps what it had; a read-back of this frame draws it after all.
+            undrawn = frame;
+            Frames = (Frames.Drawn, Frames.Undrawn + 1);
+            return;
+        }
+        Draw(frame);
+    }
+
+    private void Draw(DrawList frame)
+    {
+        undrawn = null;
+        sinceDrawn = 0;
+        Frames = (Frames.Drawn + 1, Frames.Undrawn);
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -69,24 +104,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
     }
 
-    /// <summary>Shows the drawn frame, waits for the target frame rate and gathers window events.</summary>
-    public void Present()
+    /// <summary>
+    /// Shows the drawn frame, waits for the target frame rate (<paramref name="frameSeconds"/> a frame; 0: no
+    /// limit) and gathers window events. An undrawn frame only waits and gathers.
+    /// </summary>
+    public void Present(double frameSeconds)
     {
-        if (!drawing) Raylib.BeginDrawing();
-        Raylib.EndDrawing();
-        drawing = false;
+        paced = frameSeconds;
+        if (undrawn != null)
+        {
+            // raylib paces only the frames it ends: this one waits its own turn.
+            undrawn = null;
+            WaitUntil(lastShown + frameSeconds);
+            Raylib.PollInputEvents();
+            afterUndrawn = true;
+        }
+        else
+        {
+            if (!drawing) Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            drawing = false;
+            // raylib measured from the last frame it ended, two frames back, and so did not wait: the wait is ours.
+            if (afterUndrawn) WaitUntil(lastShown + frameSeconds);
+            afterUndrawn = false;
+        }
+        lastShown = Raylib.GetTime();
+    }
+
+    private static void WaitUntil(double time)
+    {
+        double wait = time - Raylib.GetTime();
+        if (wait > 0) Raylib.WaitTime(wait);
     }
 
     /// <inheritdoc/>
     public EngineTexture ReadFrame()
     {
+        if (undrawn != null) Draw(undrawn);
         var view = View;
         return ReadRegion(view.X, view.Y, view.Width, view.Height, "frame");
     }
 
     /// <summary>The whole window as drawn this frame (bars included), rows from the top.</summary>
-    public EngineTexture ReadWindow() =>
-        ReadRegion(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "window");
+    public EngineTexture ReadWindow()
+    {
+        if (undrawn != null) Draw(undrawn);
+        return ReadRegion(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "window");
+    }
 
     private static EngineTexture ReadRegion(int x, int y, int width, int height, string name)
     {
