@@ -31,6 +31,9 @@ public class PublishedGameTests
         Assert.DoesNotContain("[E]", run.Log);
         Assert.True(run.Log.Split('\n').Count(l => l.Contains("angleSpeed: ", StringComparison.Ordinal)) > 20, "the spinner turned");
         Assert.Equal(2, run.Log.Split('\n').Count(l => l.EndsWith("show menu ui or game ui: True", StringComparison.Ordinal)));
+        // The build carries its art: a first start drew and cached none of it.
+        Assert.False(Directory.Exists(Path.Combine(runner.DataDir, GameAssets.ArtCacheFolder)) &&
+            Directory.EnumerateFiles(Path.Combine(runner.DataDir, GameAssets.ArtCacheFolder)).Any(), "a first start of the published game drew art");
 
         // The choice, the sound switch and the spin record (saved field by field by reflection) are stored, and the
         // next start reads them back without an error.
