@@ -124,7 +124,7 @@ public static class Program
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
-            using var renderer = new RaylibRenderer(textures, ui, imageFilters);
+            using var renderer = new RaylibRenderer(textures, ui, imageFilters) { FullSizeScene = settings.FullSizeScene };
             using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening!);
             host.Renderer = renderer;
             var view = window!.View;   // the scene's creation steps already see the real screen size

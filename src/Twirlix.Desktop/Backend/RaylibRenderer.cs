@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int sinceDrawn;
     private bool drawing, wake, afterUndrawn;
     private double paced, lastShown;
+    private RenderTexture2D reducedScene;
 
     /// <summary>
     /// Draws with GPU copies from <paramref name="textures"/>, hands the UI to <paramref name="ui"/> and runs
@@ -94,10 +95,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Our world is left-handed and meshes may be wound either way; draw both faces.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight);
+        var reduced = ReducedScene(view);
+        if (reduced is { } small)
+        {
+            // Larger than the reference screen: the scene at the reference size, scaled up below; the UI stays sharp.
+            var sceneView = new Letterbox(0, 0, small.Texture.Width, small.Texture.Height);
+            Raylib.BeginTextureMode(small);
+            Raylib.ClearBackground(BarColor);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         RestoreWindowSpace(windowWidth, windowHeight);
+        if (reduced is { } scene)
+        {
+            // The target's rows are GL's, bottom-up: a negative source height turns them the window's way.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+                new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RaylibColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (BackgroundGradient(frame.Scene) is { } bars) PaintBars(view, windowWidth, windowHeight, bars.fog, bars.sky);
 
         ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
@@ -175,7 +199,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return picture;
     }
 
-    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight)
+    /// <summary>
+    /// The reference-size target the scene is drawn into when the view is wider than the reference screen (unless
+    /// <see cref="FullSizeScene"/>); none otherwise.
+    /// </summary>
+    private RenderTexture2D? ReducedScene(in Letterbox view)
+    {
+        if (FullSizeScene || view.Width <= Screen.ReferenceWidth)
+        {
+            if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
+            reducedScene = default;
+            return null;
+        }
+        int width = Screen.ReferenceWidth, height = Math.Max(1, (int)MathF.Round(view.Height * (float)Screen.ReferenceWidth / view.Width));
+        if (reducedScene.Id != 0 && reducedScene.Texture.Width == width && reducedScene.Texture.Height == height) return reducedScene;
+        if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
+        reducedScene = Raylib.LoadRenderTexture(width, height);
+        EngineHost.Current?.Log.Info($"Window: the scene is drawn at {width} × {height} for a view of {view.Width} × {view.Height}");
+        Raylib.SetTextureFilter(reducedScene.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(reducedScene.Texture, TextureWrap.Clamp);
+        return reducedScene;
+    }
+
+    /// <summary>
+    /// Whether the scene is drawn at the window's own size however large the window ("Window:FullSizeScene");
+    /// otherwise a view wider than the reference screen gets the scene at the reference size, scaled up.
+    /// </summary>
+    public bool FullSizeScene { get; set; }
+
+    /// <summary>
+    /// One camera pass into <paramref name="view"/> of the current target (the window, or <paramref name="screen"/>
+    /// for a scene drawn at the reference size), through the camera's image filters when it has any.
+    /// </summary>
+    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen)
     {
         if (pass.Source is { } source)
         {
@@ -184,7 +240,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
             DrawRenderers(pass, 0, 0, source.Width, source.Height);
             filters.EndScene();
-            filters.Run(pass, view, windowHeight);
+            filters.Run(pass, view, windowHeight, screen);
+            if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
             return;
         }
         if (pass.ClearFlags == CameraClearFlags.SolidColor)
@@ -402,5 +459,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         drawing = false;
         spinBlur.Dispose();
         skyGradient.Dispose();
+        if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
+        reducedScene = default;
     }
 }

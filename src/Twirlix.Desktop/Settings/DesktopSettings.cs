@@ -21,7 +21,7 @@ public sealed class DesktopSettings
     /// </summary>
     public static readonly IReadOnlyList<string> KnownKeys = new[]
     {
-        "Window", "Window:Vsync", "Window:TargetFps", "FontFolder",
+        "Window", "Window:Vsync", "Window:TargetFps", "Window:FullSizeScene", "FontFolder",
         "Network:Reachability", "Network:TimeoutSeconds", "Network:MaxBodyBytes", "Network:MaxPicturePixels",
         "Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed",
         "Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl",
@@ -32,11 +32,13 @@ public sealed class DesktopSettings
     /// <summary>The highest frame rate "Window:TargetFps" takes.</summary>
     public const int MaxTargetFps = 1000;
 
-    private DesktopSettings(IConfiguration values, WindowSize window, bool vsync, int? targetFps, string? fontFolder, IReadOnlyList<string> warnings)
+    private DesktopSettings(IConfiguration values, WindowSize window, bool vsync, int? targetFps, bool fullSizeScene, string? fontFolder,
+        IReadOnlyList<string> warnings)
     {
         Values = values;
         Window = window;
         Vsync = vsync;
+        FullSizeScene = fullSizeScene;
         TargetFps = targetFps;
         FontFolder = fontFolder;
         Warnings = warnings;
@@ -50,6 +52,13 @@ public sealed class DesktopSettings
 
     /// <summary>Whether the window waits for the screen's refresh ("Window:Vsync", default true).</summary>
     public bool Vsync { get; }
+
+    /// <summary>
+    /// Whether the scene is drawn at the window's own size however large ("Window:FullSizeScene", default false:
+    /// in a window larger than the 1080 × 1920 reference it is drawn at the reference size and scaled up, the UI
+    /// still at the window's size).
+    /// </summary>
+    public bool FullSizeScene { get; }
 
     /// <summary>
     /// The frame rate the window is held to whatever the game asks ("Window:TargetFps"): 0 for no limit, null
@@ -101,6 +110,13 @@ public sealed class DesktopSettings
         return info.Length > 4096 || !string.IsNullOrWhiteSpace(File.ReadAllText(file));
     }
 
+    private static bool Flag(IConfiguration values, string key, bool unset) => values[key]?.Trim() is not { } flag ? unset : flag.ToLowerInvariant() switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new UsageException($"setting {key} wants true or false, not '{flag}'"),
+    };
+
     /// <summary>Puts the command line over layers read with <see cref="ReadFiles"/>; a <see cref="UsageException"/> reports a bad value.</summary>
     public static DesktopSettings Load(CommandLine cli, IConfiguration files) =>
         Load(cli, files, Environment.GetEnvironmentVariables().Keys.Cast<string>());
@@ -112,12 +128,8 @@ public sealed class DesktopSettings
         var window = cli.Window;
         if (window == null && values["Window"] is { } text)
             window = WindowSize.TryParse(text) ?? throw new UsageException($"setting Window wants WxH, not '{text}'");
-        bool vsync = values["Window:Vsync"]?.Trim() is not { } sync || sync.ToLowerInvariant() switch
-        {
-            "true" => true,
-            "false" => false,
-            _ => throw new UsageException($"setting Window:Vsync wants true or false, not '{sync}'"),
-        };
+        bool vsync = Flag(values, "Window:Vsync", true);
+        bool fullSizeScene = Flag(values, "Window:FullSizeScene", false);
         int? targetFps = null;
         if (values["Window:TargetFps"] is { } fps)
         {
@@ -138,7 +150,7 @@ public sealed class DesktopSettings
             var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
             if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from the variable {name}); {KnownNear(key)}");
         }
-        return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fontFolder, warnings);
+        return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fullSizeScene, fontFolder, warnings);
     }
 
     /// <summary>What could have been meant: the keys of the key's own section when it has one, else every section.</summary>

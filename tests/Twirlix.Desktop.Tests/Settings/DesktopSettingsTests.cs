@@ -97,18 +97,19 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], true, null)]
-    [InlineData(new[] { "Window:Vsync=false", "Window:TargetFps=0" }, false, 0)]
-    [InlineData(new[] { "window:vsync= TRUE ", "Window:TargetFps=144" }, true, 144)]
-    public void Load_VsyncAndTargetFps_DefaultToTheGamesOwnPacing(string[] sets, bool vsync, int? fps)
+    [InlineData(new string[0], true, null, false)]
+    [InlineData(new[] { "Window:Vsync=false", "Window:TargetFps=0" }, false, 0, false)]
+    [InlineData(new[] { "window:vsync= TRUE ", "Window:TargetFps=144", "Window:FullSizeScene=true" }, true, 144, true)]
+    public void Load_VsyncTargetFpsAndFullSizeScene_DefaultToTheGamesOwnPacingAndAReferenceSizeScene(string[] sets, bool vsync, int? fps, bool fullSize)
     {
         var settings = DesktopSettings.Load(CommandLine.Parse(sets.SelectMany(s => new[] { "--set", s }).ToArray()), new ConfigurationBuilder().Build(), Array.Empty<string>());
-        Assert.Equal((vsync, fps), (settings.Vsync, settings.TargetFps));
+        Assert.Equal((vsync, fps, fullSize), (settings.Vsync, settings.TargetFps, settings.FullSizeScene));
         Assert.Empty(settings.Warnings);
     }
 
     [Theory]
     [InlineData("Window:Vsync=off", "setting Window:Vsync wants true or false, not 'off'")]
+    [InlineData("Window:FullSizeScene=1", "setting Window:FullSizeScene wants true or false, not '1'")]
     [InlineData("Window:TargetFps=-1", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '-1'")]
     [InlineData("Window:TargetFps=1001", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '1001'")]
     public void Load_BadVsyncOrTargetFpsIsAUsageError(string set, string message)
@@ -122,7 +123,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var cli = CommandLine.Parse(new[] { "--set", "Window:Vsinc=false", "--set", "Native:InstalledPackages:3=a.b" });
         var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), Array.Empty<string>());
-        Assert.Equal(new[] { "unknown setting 'Window:Vsinc' (from --set); known in Window: Vsync, TargetFps" }, settings.Warnings);
+        Assert.Equal(new[] { "unknown setting 'Window:Vsinc' (from --set); known in Window: Vsync, TargetFps, FullSizeScene" }, settings.Warnings);
     }
 
     [Fact]
