@@ -90,7 +90,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var view = View;
         int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
-        Raylib.ClearBackground(BarColor);
+        // Under an opaque background over the whole view, with the bars painted round it, a clear would fill every
+        // pixel once more for nothing.
+        bool covered = BackgroundCoversView(frame.Scene);
+        if (!covered) Raylib.ClearBackground(BarColor);
 
         // Our world is left-handed and meshes may be wound either way; draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -101,14 +104,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Larger than the reference screen: the scene at the reference size, scaled up below; the UI stays sharp.
             var sceneView = new Letterbox(0, 0, small.Texture.Width, small.Texture.Height);
             Raylib.BeginTextureMode(small);
-            Raylib.ClearBackground(BarColor);
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small);
+            if (!covered) Raylib.ClearBackground(BarColor);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small, covered);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
         }
         else
         {
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null, covered);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -231,7 +234,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// One camera pass into <paramref name="view"/> of the current target (the window, or <paramref name="screen"/>
     /// for a scene drawn at the reference size), through the camera's image filters when it has any.
     /// </summary>
-    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen)
+    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen, bool covered)
     {
         if (pass.Source is { } source)
         {
@@ -244,7 +247,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
             return;
         }
-        if (pass.ClearFlags == CameraClearFlags.SolidColor)
+        if (pass.ClearFlags == CameraClearFlags.SolidColor && !(covered && pass.Items.Length > 0 && IsOpaqueBackground(pass.Items[0])))
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
             Raylib.ClearBackground(ToRaylib(pass.BackgroundColor));
@@ -410,6 +413,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The colour-cycling background with its light: drawn opaque, blending off.</summary>
+    private static bool IsOpaqueBackground(in SceneDrawItem item) =>
+        item.Material is { } m && m.ShaderName == SkyGradientShader && m.MainTexture != null && m.Color.a >= 1f;
+
+    /// <summary>
+    /// Whether the first pass (drawn straight to the view, not through filters) starts with the opaque background
+    /// and it covers the whole view: every corner of the view lies inside its quad on screen.
+    /// </summary>
+    private static bool BackgroundCoversView(SceneDrawList scene)
+    {
+        var passes = scene.Passes;
+        if (passes.Length == 0 || passes[0].Source != null || passes[0].Items.Length == 0) return false;
+        var item = passes[0].Items[0];
+        if (!IsOpaqueBackground(item) || item.Mesh.Vertices.Length == 0) return false;
+        var box = bounds.GetValue(item.Mesh.Vertices, static v => MeshBounds.Of(v));
+        if (box.Max.Y - box.Min.Y > 1e-4f) return false;   // a flat plane, as the background is
+        var m = item.World * passes[0].ViewProjection;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int c = 0; c < 4; c++)
+        {
+            var p = new Vector3(c is 0 or 3 ? box.Min.X : box.Max.X, box.Min.Y, c < 2 ? box.Min.Z : box.Max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1f), m);
+            if (clip.W <= 0) return false;
+            quad[c] = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        }
+        foreach (var corner in stackalloc Vector2[] { new(-1, -1), new(1, -1), new(1, 1), new(-1, 1) })
+        {
+            // Inside a convex quad: on the same side of all four edges.
+            int sign = 0;
+            for (int e = 0; e < 4; e++)
+            {
+                var a = quad[e];
+                var b = quad[(e + 1) % 4];
+                float cross = (b.X - a.X) * (corner.Y - a.Y) - (b.Y - a.Y) * (corner.X - a.X);
+                int s = cross > 1e-5f ? 1 : cross < -1e-5f ? -1 : 0;
+                if (s == 0) continue;   // on the edge counts as inside
+                if (sign == 0) sign = s;
+                else if (s != sign) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The bottom and top colours of the colour-cycling background, when the first pass's backmost mesh uses it.</summary>
