@@ -50,12 +50,14 @@ public sealed unsafe class RaylibImageFilters : IDisposable
     public void EndScene() => Raylib.EndTextureMode();
 
     /// <summary>
-    /// Runs the pass's blits; the one into the screen target lands in the game view of the window (or of
+    /// Runs the pass's blits from the one numbered <paramref name="from"/> on (the ones before were drawn straight
+    /// into their destination); the one into the screen target lands in the game view of the window (or of
     /// <paramref name="screen"/>, where the scene is drawn at the reference size).
     /// </summary>
-    public void Run(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen = null)
+    public void Run(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen = null, int from = 0)
     {
-        foreach (ref readonly var blit in pass.Blits) Blit(pass, blit, view, windowHeight, screen);
+        var blits = pass.Blits;
+        for (int i = from; i < blits.Length; i++) Blit(pass, blits[i], view, windowHeight, screen);
     }
 
     private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight, RenderTexture2D? screen)

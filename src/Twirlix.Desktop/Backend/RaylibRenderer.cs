@@ -238,12 +238,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (pass.Source is { } source)
         {
-            // Filtered: the renderers go to the camera's own target, the filters' last copy to the view.
-            filters.BeginScene(source);
+            // Filtered: the renderers go to the camera's own target, the filters' last copy to the view. When the
+            // first filter only copies that target into a smaller one (a blur's scale-down), the renderers are drawn
+            // straight into the smaller one: a full-size picture drawn only to be shrunk would cost every pixel, and
+            // reading it back for the copy would wait on the main thread for all of it to be drawn.
+            var blits = pass.Blits;
+            bool straight = blits.Length > 0 && blits[0].Material == null && ReferenceEquals(blits[0].Source, source)
+                && !ReferenceEquals(blits[0].Destination, pass.ScreenTarget);
+            var into = straight ? blits[0].Destination : source;
+            filters.BeginScene(into);
             Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
-            DrawRenderers(pass, 0, 0, source.Width, source.Height);
+            DrawRenderers(pass, 0, 0, into.Width, into.Height);
             filters.EndScene();
-            filters.Run(pass, view, windowHeight, screen);
+            filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0);
             if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
             return;
         }

@@ -31,7 +31,7 @@ public class SpinBlurWindowTests
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(0, 6, 5));   // about 50 degrees a frame
         const int Rest = SwipeStart - 1, Spinning = SwipeStart + 15, Stopped = SwipeStart + 535;
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Stopped}", "--replay", runner.PathOf("swipe.txt"),
+        var run = runner.RunInWindow("--verbose", "--window", $"{Width}x{Height}", "--frames", $"{Stopped}", "--replay", runner.PathOf("swipe.txt"),
             "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Spinning}:{runner.PathOf("spin.png")}",
             "--screenshot", $"{Stopped}:{runner.PathOf("stopped.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
@@ -68,7 +68,7 @@ public class SpinBlurWindowTests
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(-175, 40, 8));   // over 300 degrees a frame
         const int Rest = SwipeStart - 1, Fast = SwipeStart + 15;
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
+        var run = runner.RunInWindow("--verbose", "--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
             "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Fast}:{runner.PathOf("fast.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
         Assert.True(SpeedsAfter(run.Log, Fast)[0] >= 300f);
@@ -79,7 +79,7 @@ public class SpinBlurWindowTests
         Assert.True(fastSpread < 0.2 * restSpread, $"an even disc at top speed (spread {fastSpread:0.00} against {restSpread:0.00} at rest)");
     }
 
-    /// <summary>The speeds the spinner logged for the frames from <paramref name="frame"/> on, in order.</summary>
+    /// <summary>The speeds the spinner logged (with --verbose) for the frames from <paramref name="frame"/> on, in order.</summary>
     private static List<float> SpeedsAfter(string log, int frame)
     {
         var lines = log.Split('\n');
