@@ -19,8 +19,10 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly RaylibFonts fonts;
     private float originX, originY, unit;
     private Rectangle view;
-    // The last quad's picture found to be one colour or not, by its version and corners (the dim is the same each frame).
-    private (Twirlix.Engine.Texture2D? texture, int version, Vector2 uv0, Vector2 uv2, bool plain, Twirlix.Engine.Color colour) lastFill;
+    // The last few pictures under whole-view quads found to be one colour or not, by version and corners: the same
+    // dims come every frame, and a picture's pixels may have to be read back from its file.
+    private readonly (Twirlix.Engine.Texture2D? texture, int version, Vector2 uv0, Vector2 uv2, bool plain, Twirlix.Engine.Color colour)[] fills = new (Twirlix.Engine.Texture2D?, int, Vector2, Vector2, bool, Twirlix.Engine.Color)[4];
+    private int nextFill;
 
     /// <summary>Creates the UI pass; the text font is looked for in <paramref name="fontFolders"/> from now and loaded on first use.</summary>
     public RaylibUiRenderer(RaylibTextureCache textures, LogHub log, IReadOnlyList<string> fontFolders)
@@ -103,8 +105,9 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         var picture = quad.Texture;
         if (picture == null) return Twirlix.Engine.Color.White;
-        if (ReferenceEquals(lastFill.texture, picture) && lastFill.version == picture.Version && lastFill.uv0 == quad.Uv0 && lastFill.uv2 == quad.Uv2)
-            return lastFill.plain ? lastFill.colour : null;
+        foreach (var known in fills)
+            if (ReferenceEquals(known.texture, picture) && known.version == picture.Version && known.uv0 == quad.Uv0 && known.uv2 == quad.Uv2)
+                return known.plain ? known.colour : null;
         float u0 = MathF.Min(MathF.Min(quad.Uv0.X, quad.Uv1.X), MathF.Min(quad.Uv2.X, quad.Uv3.X)), u1 = MathF.Max(MathF.Max(quad.Uv0.X, quad.Uv1.X), MathF.Max(quad.Uv2.X, quad.Uv3.X));
         float v0 = MathF.Min(MathF.Min(quad.Uv0.Y, quad.Uv1.Y), MathF.Min(quad.Uv2.Y, quad.Uv3.Y)), v1 = MathF.Max(MathF.Max(quad.Uv0.Y, quad.Uv1.Y), MathF.Max(quad.Uv2.Y, quad.Uv3.Y));
         int x0 = Math.Clamp((int)MathF.Floor(u0 * picture.Width), 0, picture.Width - 1), x1 = Math.Clamp((int)MathF.Ceiling(u1 * picture.Width) - 1, x0, picture.Width - 1);
@@ -114,7 +117,8 @@ public sealed class RaylibUiRenderer : IDisposable
         for (int y = y0; plain && y <= y1; y++)
             for (int x = x0; plain && x <= x1; x++)
                 plain = picture.GetPixel(x, y) == colour;
-        lastFill = (picture, picture.Version, quad.Uv0, quad.Uv2, plain, colour);
+        fills[nextFill] = (picture, picture.Version, quad.Uv0, quad.Uv2, plain, colour);
+        nextFill = (nextFill + 1) % fills.Length;
         return plain ? colour : null;
     }
 
