@@ -36,7 +36,7 @@ public static class Program
         catch (UsageException e) { return Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode); }
         if (cli.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
 
