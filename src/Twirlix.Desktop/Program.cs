@@ -80,6 +80,7 @@ public static class Program
             leaderboard = LeaderboardSection.Read(settings.Values);
             promotionPrefix = PromotionSettings.ReadUrlPrefix(settings.Values);
             display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+            NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
             audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
             opened = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
         }
@@ -94,6 +95,7 @@ public static class Program
         if (prepared.Failure is { } early) return Stop(prepared.Report, early.message, early.code, early.crashLog);
         var (fileLog, report, host) = (prepared.FileLog!, prepared.Report!, prepared.Host!);
         if (failure is { } late) return Stop(report, late.message, late.code, late.crashLog);
+        NativeLog.Attach(host.Log);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.

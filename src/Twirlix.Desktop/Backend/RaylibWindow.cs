@@ -19,7 +19,6 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(WindowSize size, bool vsync, int? heldFps = null)
     {
         this.heldFps = heldFps;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is drawn anti-aliased already and quads have transparent borders,
         // so it would smooth nothing while costing a tenth of a second and 20 MiB at start-up.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
