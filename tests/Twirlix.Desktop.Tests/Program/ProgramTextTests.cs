@@ -17,15 +17,8 @@ public class ProgramTextTests
     [Fact]
     public void Readme_SceneOption_NamesEveryScene()
     {
-        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(ProgramRunner.RepositoryRoot(), "README.md"));
         var row = Assert.Single(readme, line => line.StartsWith("| `--scene NAME`", StringComparison.Ordinal));
         Assert.All(SceneTable.Names, name => Assert.Contains("`" + name + "`", row));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Twirlix.slnx) is not above the tests' folder");
     }
 }
