@@ -34,6 +34,8 @@ public sealed class GameScene : Behaviour
     public CubeRotater? currentCube;
     /// <summary>Index of the current spinner.</summary>
     public int currentIndex;
+    /// <summary>Releases of presses on the background so far: each ends one gesture of the player's.</summary>
+    public int releaseCount;
 
     private static readonly RunStatic<int> rotaterCount = new(25);
     private static int MAX_ROTATER_COUNT { get => rotaterCount.Value; set => rotaterCount.Value = value; }
@@ -212,6 +214,7 @@ public sealed class GameScene : Behaviour
     {
         bool carouselSwipe = pressMovedCarousel;
         pressMovedCarousel = false;
+        if (!pressed) releaseCount++;
         if (!pressed && carouselSwipe) return;
         if (!IsNone(currentCube)) currentCube.HandlePressEvent(pressed, state);
     }
