@@ -31,7 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private DrawList? undrawn;
     private int sinceDrawn;
     private bool drawing, wake, afterUndrawn;
-    private double paced, lastShown;
+    private double paced, due;
     private RenderTexture2D reducedScene;
 
     /// <summary>
@@ -142,7 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // raylib paces only the frames it ends: this one waits its own turn.
             undrawn = null;
-            WaitUntil(lastShown + frameSeconds);
+            WaitForTurn(frameSeconds);
             Raylib.PollInputEvents();
             afterUndrawn = true;
         }
@@ -152,10 +152,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             drawing = false;
             // raylib measured from the last frame it ended, two frames back, and so did not wait: the wait is ours.
-            if (afterUndrawn) WaitUntil(lastShown + frameSeconds);
+            if (afterUndrawn) WaitForTurn(frameSeconds);
+            else due = Raylib.GetTime();
             afterUndrawn = false;
         }
-        lastShown = Raylib.GetTime();
+    }
+
+    /// <summary>
+    /// Waits for this frame's turn: one frame after the last one's, on a steady beat, so a late wake does not push
+    /// every later frame back (a frame more than a frame late starts the beat again).
+    /// </summary>
+    private void WaitForTurn(double frameSeconds)
+    {
+        double now = Raylib.GetTime();
+        due = now - due > frameSeconds ? now : due + frameSeconds;
+        WaitUntil(due);
     }
 
     private static void WaitUntil(double time)

@@ -218,8 +218,9 @@ public class MainSceneWindowTests
         end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, 1, "and back, 26 a frame");
         end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, -1, "once more rightwards");
         replay.Save(runner.PathOf("swipes.txt"));
+        // --verbose: a drag's line comes every frame, so the log keeps it only then.
         var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{end + 10}",
-            "--replay", runner.PathOf("swipes.txt") }).ToArray());
+            "--replay", runner.PathOf("swipes.txt"), "--verbose" }).ToArray());
         Assert.True(run.ExitCode == 0, run.StandardError);
 
         // Every drag event of the three swipes passed the sideways test; each swipe moved one design: +1, −1, −1.
