@@ -380,7 +380,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else
         {
             bool blurred = material != null && spinBlur.Begin(material, scale, offset);
-            Emit(item, textureId, scale, offset, tint, gradient ? (fog, sky) : null);
+            // A smear stays within the disc the picture turns in: only that disc is drawn, not its square's corners.
+            if (!blurred || !EmitDisc(item, textureId, scale, offset, tint, material!.MainTexture!))
+                Emit(item, textureId, scale, offset, tint, gradient ? (fog, sky) : null);
             if (blurred) spinBlur.End();
         }
 
@@ -431,6 +433,65 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private const int DiscSides = 48;
+
+    /// <summary>
+    /// The part of a blurred picture its smear can reach: a polygon of <see cref="DiscSides"/> sides round the
+    /// picture's centre, just outside the circle of its reach, laid on the item's mesh (a flat one, its texture
+    /// mapped evenly, in one colour: the spinner's plane). False, drawing nothing, for any other mesh or placement.
+    /// </summary>
+    private bool EmitDisc(in SceneDrawItem item, uint textureId, Vector2 scale, Vector2 offset, EngineColor tint, EngineTexture picture)
+    {
+        var mesh = item.Mesh;
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv;
+        var triangles = mesh.Triangles;
+        if (scale != Vector2.One || offset != Vector2.Zero || uv.Length != vertices.Length || triangles.Length < 3) return false;
+        var colors = mesh.Colors;
+        var colour = colors.Length > 0 ? colors[0] : EngineColor.White;
+        foreach (var c in colors)
+            if (c != colour) return false;
+        // Texture coordinates to mesh space from the first triangle: p = p0 + du A + dv B.
+        int i0 = triangles[0], i1 = triangles[1], i2 = triangles[2];
+        if ((uint)i0 >= (uint)vertices.Length || (uint)i1 >= (uint)vertices.Length || (uint)i2 >= (uint)vertices.Length) return false;
+        Vector2 d1 = uv[i1] - uv[i0], d2 = uv[i2] - uv[i0];
+        float det = d1.X * d2.Y - d2.X * d1.Y;
+        if (MathF.Abs(det) < 1e-8f) return false;
+        Vector3 e1 = vertices[i1] - vertices[i0], e2 = vertices[i2] - vertices[i0];
+        var a = (e1 * d2.Y - e2 * d1.Y) / det;
+        var b = (e2 * d1.X - e1 * d2.X) / det;
+        Vector3 At(Vector2 st) => vertices[i0] + (st.X - uv[i0].X) * a + (st.Y - uv[i0].Y) * b;
+
+        float reach = spinBlur.ReachOf(picture) / MathF.Cos(MathF.PI / DiscSides);
+        var radius = new Vector2(reach / picture.Width, reach / picture.Height);
+        if (radius.X >= 0.5f * MathF.Sqrt(2f) && radius.Y >= 0.5f * MathF.Sqrt(2f)) return false;   // no smaller than the square
+        var world = item.World;
+        var c4 = colour * tint;
+        var centre = new Vector2(0.5f, 0.5f);
+        Rlgl.CheckRenderBatchLimit(DiscSides * 3);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        for (int k = 0; k < DiscSides; k++)
+        {
+            float t0 = k * MathF.Tau / DiscSides, t1 = (k + 1) * MathF.Tau / DiscSides;
+            Corner(centre);
+            Corner(centre + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * radius);
+            Corner(centre + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+
+        void Corner(Vector2 st)
+        {
+            var p = Vector3.Transform(At(st), world);
+            RlglVertices.Color4f(c4.r, c4.g, c4.b, c4.a);
+            RlglVertices.TexCoord2f(st.X, 1f - st.Y);
+            RlglVertices.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     /// <summary>The colour-cycling background with its light: drawn opaque, blending off.</summary>
