@@ -101,4 +101,59 @@ public class PostgresServiceTests
         Assert.Equal(new Dictionary<string, int> { ["After"] = 9, ["';DROP TABLE scores"] = 7 }, await Board(http));
         Assert.DoesNotContain(host.Output, l => l.Contains(Private) || l.Contains(Public));
     }
+
+    [PostgresFact]
+    public async Task SigtermWithAnAddInFlight_TheAddIsAnsweredBeforeTheInstanceEnds()
+    {
+        using var postgres = new PostgresServer();
+        var connection = postgres.CreateDatabase("shutdown_test");
+        using var host = DevHostProcess.Start(Args(connection));
+        using var http = new HttpClient { BaseAddress = new Uri(host.BaseUrl), Timeout = TimeSpan.FromMinutes(2) };
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"/lb/{Private}/add/Seed/1")).StatusCode);
+
+        // Another session holds the table, so the next add waits inside the database.
+        await using var holder = new Npgsql.NpgsqlConnection(connection);
+        await holder.OpenAsync();
+        await using var transaction = await holder.BeginTransactionAsync();
+        await using (var lockTable = new Npgsql.NpgsqlCommand("LOCK TABLE scores IN ACCESS EXCLUSIVE MODE", holder, transaction))
+            await lockTable.ExecuteNonQueryAsync();
+        var inFlight = http.GetAsync($"/lb/{Private}/add/In+flight/5");
+        await Until(async () => await Waiting(holder) == 1);
+
+        host.Terminate();
+        await Until(async () => !await Accepts(host.BaseUrl));   // the instance stopped taking requests
+        await transaction.CommitAsync();
+
+        Assert.Equal(HttpStatusCode.OK, (await inFlight).StatusCode);
+        Assert.Equal(0, host.WaitForExit());
+        Assert.Equal("5", postgres.Query("shutdown_test", "SELECT score FROM scores WHERE name = 'In flight'"));
+    }
+
+    private static async Task<long> Waiting(Npgsql.NpgsqlConnection connection)
+    {
+        await using var command = new Npgsql.NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock'", connection);
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    private static async Task<bool> Accepts(string baseUrl)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        try
+        {
+            await client.ConnectAsync(IPAddress.Loopback, new Uri(baseUrl).Port);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
+    }
+
+    /// <summary>Polls <paramref name="done"/> until it holds; only a guard against a hang ends it otherwise.</summary>
+    private static async Task Until(Func<Task<bool>> done)
+    {
+        var guard = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!await done())
+        {
+            if (DateTime.UtcNow > guard) throw new TimeoutException("never happened");
+            await Task.Delay(20);
+        }
+    }
 }
