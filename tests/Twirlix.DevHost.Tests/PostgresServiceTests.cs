@@ -5,7 +5,7 @@ using System.Net;
 namespace Twirlix.DevHost.Tests;
 
 /// <summary>The service on PostgreSQL: several instances on one database, a database that comes and goes.</summary>
-public class PostgresServiceTests
+public class PostgresServiceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static string Private => HostFixture.PrivateCode;
     private static string Public => HostFixture.PublicCode;
@@ -33,7 +33,7 @@ public class PostgresServiceTests
 
         var answered = new ConcurrentBag<(string Name, int Score)>();
         var sent = new ConcurrentBag<(string Name, int Score)>();
-        int total = 0;
+        int total = 0, lost = 0, unavailable = 0;
         bool killing = false;
         var killed = new TaskCompletionSource();
         async Task Client(int id)
@@ -48,9 +48,17 @@ public class PostgresServiceTests
                 {
                     using var answer = await http.GetAsync($"/lb/{Private}/add/{name}/{score}");
                     if (answer.StatusCode == HttpStatusCode.OK) answered.Add((name, score));
-                    else Assert.True(answer.StatusCode == HttpStatusCode.ServiceUnavailable, $"{answer.StatusCode}");
+                    else
+                    {
+                        Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+                        Interlocked.Increment(ref unavailable);
+                    }
                 }
-                catch (HttpRequestException) { Assert.True(killing); }   // the killed instance
+                catch (HttpRequestException)
+                {
+                    Assert.True(killing);   // the killed instance
+                    Interlocked.Increment(ref lost);
+                }
                 if (Interlocked.Increment(ref total) == 400) Kill();
             }
         }
@@ -71,6 +79,8 @@ public class PostgresServiceTests
             Assert.True(kept >= group.Max(a => a.Score), $"{group.Key}: {kept} below an answered {group.Max(a => a.Score)}");
             Assert.Contains((group.Key, kept), sent);   // a score that was sent, never a made-up one
         }
+        output.WriteLine($"{sent.Count} adds sent, {answered.Count} answered 200, {lost} lost with the killed instance, "
+            + $"{unavailable} answered 503; {answered.Select(a => a.Name).Distinct().Count()} names checked on the board");
         Assert.InRange(answered.Count, 400, 960);
         Assert.Equal("1", postgres.Query("kill_test", "SELECT COUNT(*) FROM schema_version"));
         foreach (var http in clients) http.Dispose();

@@ -101,6 +101,21 @@ public sealed class LeaderboardModule : IDevHostModule
         }
         protocol = new BoardProtocol(privateCode, publicCode, store, m => log.LogWarning("{Failure}", m), limits);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        // The schema is migrated at start when the database answers; else on the first request that reaches it.
+        app.Lifetime.ApplicationStarted.Register(() => _ = Task.Run(async () =>
+        {
+            try
+            {
+                await store.CheckAsync(app.Lifetime.ApplicationStopping);
+                log.LogInformation("The board's database answers");
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidDataException or TimeoutException
+                or System.Net.Sockets.SocketException)
+            {
+                log.LogWarning("The board's database does not answer yet ({Reason}); requests answer 503 until it does", e.Message);
+            }
+            catch (OperationCanceledException) { }
+        }));
         app.UseRateLimiter();
         app.Map(HealthPath, branch => branch.Run(Health));
         app.Map(PathPrefix.TrimEnd('/'), branch => branch.Run(Handle));
