@@ -22,10 +22,13 @@ internal sealed class LoadClient(int id, string run, int names, LoadOptions opti
     public async Task Run(Stopwatch clock, TimeSpan until)
     {
         var random = new Random(id);
+        var last = new int[names];
         while (clock.Elapsed < until)
         {
             bool read = random.NextDouble() < options.ReadShare;
-            var (name, score) = ($"lb-{run}-{id}-{random.Next(names)}", random.Next(0, options.MaxScore + 1));
+            int which = random.Next(names);
+            int score = options.Rising ? last[which] = Math.Min(options.MaxScore, last[which] + random.Next(1, 1000)) : random.Next(0, options.MaxScore + 1);
+            string name = $"lb-{run}-{id}-{which}";
             if (!read) Sent.Add((name, score));
             string path = read ? $"{options.PublicCode}/pipe/10" : $"{options.PrivateCode}/add/{name}/{score}";
             long start = Stopwatch.GetTimestamp();

@@ -16,7 +16,8 @@ catch (Exception e) when (e is ArgumentException or FormatException)
 const int NamesPerClient = 5;
 string run = Convert.ToHexString(BitConverter.GetBytes(Environment.TickCount64))[..6].ToLowerInvariant();
 var clients = Enumerable.Range(0, options.Clients).Select(i => new LoadClient(i, run, NamesPerClient, options)).ToArray();
-Console.WriteLine($"{options.Clients} clients for {options.Seconds:0.#} s against {string.Join(", ", options.Urls)}; {options.ReadShare:P0} reads");
+Console.WriteLine($"{options.Clients} clients for {options.Seconds:0.#} s against {string.Join(", ", options.Urls)}; {options.ReadShare:P0} reads"
+    + (options.Rising ? ", every add a name's new best" : ", random scores"));
 
 var clock = Stopwatch.StartNew();
 var until = TimeSpan.FromSeconds(options.Seconds);
