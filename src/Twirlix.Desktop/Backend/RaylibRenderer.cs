@@ -129,6 +129,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
         Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
+        if (!filteredThisFrame) filtered = default;   // a later filtered frame starts afresh
+        filteredThisFrame = false;
     }
 
     /// <summary>
@@ -257,11 +259,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             bool straight = blits.Length > 0 && blits[0].Material == null && ReferenceEquals(blits[0].Source, source)
                 && !ReferenceEquals(blits[0].Destination, pass.ScreenTarget);
             var into = straight ? blits[0].Destination : source;
-            filters.BeginScene(into);
-            Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
-            DrawRenderers(pass, 0, 0, into.Width, into.Height);
-            filters.EndScene();
-            filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0);
+            // While the scene behind does not change (a dialog over the still menu: only colours drift), the picture
+            // the filters made is shown again, only its last copy run, and made afresh every few frames for the drifts.
+            int scene = SceneKey(pass, into, view);
+            filteredThisFrame = true;
+            var last = blits[^1];
+            if (straight && blits.Length > 1 && ReferenceEquals(last.Destination, pass.ScreenTarget) && ReferenceEquals(last.Source, filtered.source)
+                && scene == filtered.scene && ++filtered.age < FilteredAgainEvery)
+            {
+                filters.Run(pass, view, windowHeight, screen, from: blits.Length - 1);
+            }
+            else
+            {
+                filters.BeginScene(into);
+                Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
+                DrawRenderers(pass, 0, 0, into.Width, into.Height);
+                filters.EndScene();
+                filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0);
+                filtered = (scene, last.Source, 0);
+            }
             if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
             return;
         }
@@ -272,6 +288,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndScissorMode();
         }
         DrawRenderers(pass, view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+    }
+
+    // The filtered scene last made: what it showed, the target its last copy read, and frames since.
+    private (int scene, RenderTexture? source, int age) filtered;
+    private bool filteredThisFrame;
+    private const int FilteredAgainEvery = 4;
+
+    /// <summary>
+    /// What a filtered pass shows, as one number: its renderers, where they stand, their pictures and tints, the
+    /// background's colours to a level, the filters' settings, the targets' and the view's sizes. Vertex colours are
+    /// left out (the ring's ripple): the picture is made afresh every few frames for them anyway.
+    /// </summary>
+    private static int SceneKey(CameraPass pass, RenderTexture into, in Letterbox view)
+    {
+        var key = new HashCode();
+        key.Add(into.Width);
+        key.Add(into.Height);
+        key.Add(view);
+        key.Add(pass.ViewProjection);
+        foreach (ref readonly var item in pass.Items)
+        {
+            key.Add(RuntimeHelpers.GetHashCode(item.Renderer));
+            key.Add(item.World);
+            if (item.Material is not { } m) continue;
+            key.Add(RuntimeHelpers.GetHashCode(m.MainTexture));
+            key.Add(m.MainTexture?.Version ?? 0);
+            key.Add(m.ShaderName);
+            Level(ref key, m.Color);
+            if (m.ShaderName == SkyGradientShader)
+            {
+                Level(ref key, m.GetColor("_FogColor"));
+                Level(ref key, m.GetColor("_SkyColor"));
+            }
+        }
+        foreach (ref readonly var blit in pass.Blits)
+        {
+            key.Add(blit.Pass);
+            foreach (var (name, value) in pass.FloatsOf(blit)) key.Add(value);
+        }
+        return key.ToHashCode();
+
+        static void Level(ref HashCode key, EngineColor c) => key.Add(HashCode.Combine(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
     }
 
     /// <summary>The pass's renderers into the current target's viewport (GL coordinates: origin bottom-left).</summary>
