@@ -132,7 +132,7 @@ public static class Program
             DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
-            Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli, probe);
+            Run(host, window, renderer, new RaylibInput(replay, host.Log), audio, screenshots, cli, probe);
             host.MakeCurrent();
             host.Shutdown();
         }

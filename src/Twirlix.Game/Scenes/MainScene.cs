@@ -85,6 +85,7 @@ public static class MainScene
         var game = main.AddComponent<GameScene>();
         var manager = main.AddComponent<UIManager>();
         main.AddComponent<KeyboardControls>().uiManager = manager;
+        main.AddComponent<SteeredSwipes>().uiManager = manager;
         game.sceneBackground = sceneBackground;
         game.cubeRotaterParent = carousel.Transform;
         game.cubeRotaterPrefab = template;
