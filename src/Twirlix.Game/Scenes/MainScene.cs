@@ -270,7 +270,7 @@ public static class MainScene
         var card = b.CreateSprite(panel.Transform, "menu_card", 0, -575, 960, 330);
         card.BorderScale = 0.8f;
         Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, Ink);
-        Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
+        Text(b, card.GameObject, "Swipe around the spinner (or roll the wheel) to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
             0, 20, 32, SoftInk, TextEffect.None, 900, 90);
         Text(b, card.GameObject, KeysHelp, 0, -95, 30, Ink, TextEffect.None, 900, 84);
         panel.SetActive(false);
