@@ -338,6 +338,25 @@ internal sealed class UiSystem
             Walk(children[i].GameObject, world, alpha, interactable, list);
     }
 
+    /// <summary>
+    /// Whether a control (a widget that takes presses) lies across the rectangle <paramref name="min"/> ..
+    /// <paramref name="max"/> (reference pixels). What spans the whole screen (a swipe area, a modal canvas's
+    /// blocker, a backdrop) is the ground the controls stand on, not one of them.
+    /// </summary>
+    internal bool ControlWithin(Vector2 min, Vector2 max)
+    {
+        Collect(null);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            var low = Vector2.Min(Vector2.Min(h.A, h.B), Vector2.Min(h.C, h.D));
+            var high = Vector2.Max(Vector2.Max(h.A, h.B), Vector2.Max(h.C, h.D));
+            if (high.X - low.X >= Screen.ReferenceWidth && high.Y - low.Y >= Screen.ReferenceHeight) continue;
+            if (low.X < max.X && high.X > min.X && low.Y < max.Y && high.Y > min.Y) return true;
+        }
+        return false;
+    }
+
     private ButtonState StateOf(Button b, GameObject go)
     {
         if (!b.IsEnabled) return ButtonState.Disabled;
