@@ -34,6 +34,23 @@ public class MoreWaysToSpinWindowTests
         }
     }
 
+    [RealInputFact]
+    public void SidewaysScrollOnTheMenu_ShowsTheNextDesign_OncePerRoll()
+    {
+        using var runner = new ProgramRunner();
+        using var display = new VirtualDisplay();
+        var x = new Xdotool(display);
+        using var program = runner.Start(display, "--verbose", "--set", "Ads:FillRate=0");
+        program.WaitForLine("Native: splash view hidden");
+        x.Focus(program.Id);
+
+        x.Click(7, 4);                                            // X's button 7: a scroll to the right
+        x.Tap("F12");                                             // saved after the frame that saw it: the roll is in
+        program.WaitForLine("Screenshot saved");
+        var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(runner.DataDir, "prefs.json"))).RootElement;
+        Assert.Equal(1, prefs.GetProperty("int").GetProperty("BottleIndex").GetInt32());
+    }
+
     [WindowFact]
     public void StickCircledInAReplay_SpinsTheSpinnerTheWayItCircles()
     {
