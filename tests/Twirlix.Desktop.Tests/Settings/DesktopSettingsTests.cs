@@ -50,7 +50,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         if (setting != null) File.WriteAllText(Path.Combine(user, "appsettings.json"), $"{{ \"Window\": \"{setting}\" }}");
         var cli = CommandLine.Parse(option == null ? Array.Empty<string>() : new[] { "--window", option });
-        Assert.Equal(new WindowSize(w, h), DesktopSettings.Load(cli, program, user).Window);
+        Assert.Equal(new WindowSize(w, h), DesktopSettings.Load(cli, program, user).Window.Size);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class DesktopSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(program, "appsettings.json"), programFile);
         File.WriteAllText(Path.Combine(user, "appsettings.json"), userFile);
         var settings = DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user);
-        Assert.Equal(userFile == "" ? WindowSize.Default : new WindowSize(600, 900), settings.Window);
+        Assert.Equal(userFile == "" ? WindowSize.Default : new WindowSize(600, 900), settings.Window.Size);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var env = new[] { "PATH", "TWIRLIX_FONTFOLDER", "TWIRLIX_Sound__Volume", "twirlix_lower" };
         var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), env);
 
-        Assert.Equal(new WindowSize(600, 900), settings.Window);   // keys ignore case
+        Assert.Equal(new WindowSize(600, 900), settings.Window.Size);   // keys ignore case
         Assert.Equal(new[]
         {
             "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
@@ -103,7 +103,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Load_VsyncAndTargetFps_DefaultToTheGamesOwnPacing(string[] sets, bool vsync, int? fps)
     {
         var settings = DesktopSettings.Load(CommandLine.Parse(sets.SelectMany(s => new[] { "--set", s }).ToArray()), new ConfigurationBuilder().Build(), Array.Empty<string>());
-        Assert.Equal((vsync, fps), (settings.Vsync, settings.TargetFps));
+        Assert.Equal((vsync, fps), (settings.Window.Vsync, settings.Window.TargetFps));
         Assert.Empty(settings.Warnings);
     }
 
@@ -132,7 +132,7 @@ public sealed class DesktopSettingsTests : IDisposable
             CommandLine.Parse(new[] { "--set", $"FontFolder={folder}/none" }), program, user));
         Assert.Equal($"setting FontFolder names no folder: '{folder}/none'", e.Message);
         var settings = DesktopSettings.Load(CommandLine.Parse(new[] { "--set", $"FontFolder={user}" }), program, user);
-        Assert.Equal(user, settings.FontFolder);
+        Assert.Equal(user, settings.Font.Folder);
     }
 
     [Theory]
