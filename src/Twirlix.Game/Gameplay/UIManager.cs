@@ -107,7 +107,7 @@ public sealed class UIManager : Behaviour, OnButtonClickListener
     /// <summary>The click sound, then the button's action by id; ids without one (share, rate, camera, …) only click.</summary>
     public void OnButtonClick(string buttonName, int buttonId)
     {
-        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+        UiKit.PlayClick();
         var prefs = GamePreferences.Instance;
         switch (buttonId)
         {

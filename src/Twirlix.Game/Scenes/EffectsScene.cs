@@ -78,8 +78,8 @@ public static class EffectsScene
         keys.blur = blur;
         keys.panel = panel;
         keys.pieces = pieces;
-        open.OnClick += keys.ToggleBlur;
-        close.OnClick += keys.ToggleBlur;
+        UiKit.OnClick(open, keys.ToggleBlur);
+        UiKit.OnClick(close, keys.ToggleBlur);
     }
 
     private static FallingPieces BuildPieces(SceneBuilder b, GameAssets assets, Camera camera)
