@@ -12,14 +12,11 @@ namespace Twirlix.Game;
 /// </summary>
 public sealed class SpinBlur : Behaviour
 {
-    /// <summary>The picture shader the desktop backend provides: the main texture smeared about its centre.</summary>
-    public const string ShaderName = "Twirlix/SpinBlur";
+    /// <summary>The picture shader: the main texture smeared about its centre.</summary>
+    public const string ShaderName = Shaders.SpinBlur;
 
-    /// <summary>
-    /// The material float: degrees the picture turned during the exposure, counter-clockwise in texture space
-    /// (u right, v up); the smear trails behind that turn.
-    /// </summary>
-    public const string AngleName = "_BlurAngle";
+    /// <summary>The material float: degrees the picture turned during the exposure (<see cref="Shaders.SpinBlurAngle"/>).</summary>
+    public const string AngleName = Shaders.SpinBlurAngle;
 
     /// <summary>The spinner whose speed drives the blur.</summary>
     public CubeRotater? spinner;

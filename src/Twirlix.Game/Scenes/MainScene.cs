@@ -68,7 +68,7 @@ public static class MainScene
         var template = SpinnerTemplate(b);
         var materials = new Material?[assets.Designs.Count];
         for (int i = 0; i < materials.Length; i++)
-            materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
+            materials[i] = new Material(Shaders.UnlitTransparent) { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
 
         var ui = b.Create("UI");
         ui.AddComponent<Canvas>().SortOrder = UiLayers.Game;
@@ -109,10 +109,10 @@ public static class MainScene
         // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
         var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
         var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
-        var material = new Material("Unlit/Texture") { Name = "Background" };
+        var material = new Material(Shaders.UnlitTexture) { Name = "Background" };
         // The first frame already shows the start colours.
-        material.SetColor("_FogColor", bottom.color);
-        material.SetColor("_SkyColor", top.color);
+        material.SetColor(Shaders.FogColor, bottom.color);
+        material.SetColor(Shaders.SkyColor, top.color);
         Plane(background, material);
         var cycling = background.AddComponent<ColorChangableBackground>();
         cycling.colorChangeA = bottom;
@@ -121,7 +121,7 @@ public static class MainScene
         var light = b.Create("BackgroundLight");
         light.Transform.Position = new Vector3(0, -4, 0);
         sprites.TryGet(MenuArt.BackdropLight, out var lightPicture);
-        Plane(light, new Material("Unlit/Transparent") { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
+        Plane(light, new Material(Shaders.UnlitTransparent) { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
         return (background, light);
     }
 
