@@ -78,10 +78,6 @@ public sealed class DesktopSettings
         Ads = Ads,
     };
 
-    /// <summary>Reads every layer; a <see cref="UsageException"/> reports a damaged file or a bad value.</summary>
-    public static DesktopSettings Load(CommandLine cli, string programFolder, string userConfigFolder) =>
-        Load(cli, ReadFiles(programFolder, userConfigFolder));
-
     /// <summary>
     /// Reads the layers under the command line: both files and the environment. This is the slow part (the
     /// first JSON read of the process), and it needs no arguments, so the program starts it before anything else.
