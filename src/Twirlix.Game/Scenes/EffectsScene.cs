@@ -153,6 +153,7 @@ public static class EffectsScene
             bool show = !panel!.ActiveSelf;
             panel.SetActive(show);
             blur!.Enabled = show;
+            Log.Info($"Effects scene: blur {(show ? "on" : "off")}");
         }
 
         protected override void Update()

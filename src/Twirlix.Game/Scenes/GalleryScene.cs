@@ -226,6 +226,7 @@ public static class GalleryScene
         {
             clicks++;
             if (label != null) label.Text = $"Clicks: {clicks}";
+            Log.Info($"Gallery: clicks {clicks}");
         }
     }
 
