@@ -41,6 +41,7 @@ public static class Program
             var prepared = preparing.GetAwaiter().GetResult();
             using var log = prepared.FileLog;
             if ((prepared.Failure ?? opened.Failure) is { } failure) return Stop(prepared.Report, failure);
+            NativeLog.Attach(prepared.Host!.Log);
             ReportCrashesOfWorkers(prepared.Report!, prepared.FileLog!, folder.LogPath);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
@@ -61,7 +62,7 @@ public static class Program
             return false;
         }
         if (!cli.Help) return true;
-        Console.Out.Write(CommandLine.Usage);
+        Console.Out.WriteLine(CommandLine.Usage);
         return false;
     }
 
@@ -123,6 +124,7 @@ public static class Program
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
             using var audio = new RaylibAudioDevice(host.Audio, host.Log, opened.AudioOpening!);
             host.Renderer = renderer;
+            window.SetIcons(opened.IconDrawing!.GetAwaiter().GetResult());
             var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             DesktopHostActivity.Install(host, settings.Native, window.SetClipboardText, GameSetup.StartsUnderSplash(opened.Scene!.Scenes));
@@ -168,6 +170,7 @@ public static class Program
         public ReplayScript? Replay;
         public SceneTable.Entry? Scene;
         public Task<Raylib_cs.AudioStream?>? AudioOpening;
+        public Task<Texture2D[]>? IconDrawing;
         public RaylibWindow? Window;
         public Failure? Failure;
         private DisplayCheck? display;
@@ -181,7 +184,9 @@ public static class Program
                 opened.Scene = SceneTable.Find(cli.Scene ?? SceneTable.Default);
                 var settings = opened.Settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
                 opened.display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+                NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
                 opened.AudioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+                opened.IconDrawing = Task.Run(() => UiArt.AppIconSizes.Select(UiArt.CreateAppIcon).ToArray());   // a few ms, done before the window is
                 opened.Window = new RaylibWindow(settings.Window.Size, vsync: settings.Window.Vsync && !cli.FixedStep, settings.Window.TargetFps);
             }
             catch (UsageException e) { opened.Failure = new(e.Message, UsageException.ExitCode, null); }

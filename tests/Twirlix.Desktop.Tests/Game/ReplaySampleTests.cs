@@ -15,8 +15,7 @@ public class ReplaySampleTests
     [InlineData("effects", new[] { "Effects scene: blur on", "Effects scene: blur off" })]
     public void Sample_PlaysItsScene(string scene, string[] seen)
     {
-        var sample = Path.Combine(ProgramRunner.RepositoryRoot ?? throw new DirectoryNotFoundException("no checkout above the tests"),
-            "tools", "replays", scene + ".replay");
+        var sample = Path.Combine(ProgramRunner.RepositoryRoot(), "tools", "replays", scene + ".replay");
         using var runner = new ProgramRunner();
         var run = runner.RunInWindow("--scene", scene, "--frames", "480", "--fixed-step", "--replay", sample,
             "--set", "Native:OpenLinks=false", "--set", "Ads:LatencySeconds=0");

@@ -52,6 +52,14 @@ public sealed class ProgramRunner : IDisposable
     /// </summary>
     public string? Published { get; init; }
 
+    /// <summary>The checkout the tests run from (the folder holding Twirlix.slnx).</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository root (Twirlix.slnx) is not above the tests' folder");
+    }
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -158,19 +166,14 @@ public sealed class ProgramRunner : IDisposable
         var testsBin = AppContext.BaseDirectory;
         var framework = new DirectoryInfo(testsBin).Name;                     // net10.0
         var configuration = new DirectoryInfo(testsBin).Parent!.Name;         // Debug / Release
-        var dll = RepositoryRoot is { } root ? Path.Combine(root, "src", "Twirlix.Desktop", "bin", configuration, framework, "Twirlix.dll") : null;
-        return dll != null && File.Exists(dll) ? dll : Path.Combine(testsBin, "Twirlix.dll");
-    }
-
-    /// <summary>The checkout the tests run from (the folder with Twirlix.slnx above them), or null.</summary>
-    public static string? RepositoryRoot
-    {
-        get
+        for (var dir = new DirectoryInfo(testsBin); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
-            return null;
+            if (!File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "Twirlix.Desktop", "bin", configuration, framework, "Twirlix.dll");
+            if (File.Exists(dll)) return dll;
+            break;
         }
+        return Path.Combine(testsBin, "Twirlix.dll");
     }
 
     private static string? FindOnPath(string name) =>
