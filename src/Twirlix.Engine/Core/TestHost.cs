@@ -48,7 +48,8 @@ public sealed class TestHost : IDisposable
         Log = new CaptureLogSink();
         // The installed-data folder lies inside the temp folder too, so nothing a test writes beside it escapes.
         Engine = new EngineHost(DataDir, dataPath: Path.Combine(DataDir, "app"), resourcesRoot: Path.Combine(DataDir, "Resources"),
-            logSinks: new[] { Log }) { Platform = "Test" };
+            logSinks: new[] { Log });
+        Engine.Platform = "Test";
         Engine.ScreenWidth = Width;
         Engine.ScreenHeight = Height;
         Engine.Random = new System.Random(1234);
