@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Twirlix.Engine;
 using Twirlix.Game;
+using Twirlix.Leaderboard;
 
 namespace Twirlix.Desktop;
 
@@ -46,7 +47,7 @@ public static class Program
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
             var host = prepared.Host!;
-            InstallGame(host, opened.Settings!, opened.Scene!, cli, folder);
+            using var localBoard = InstallGame(host, opened.Settings!, opened.Scene!, cli, folder);
             return Play(host, opened, cli, folder, probe);
         }
     }
@@ -91,12 +92,23 @@ public static class Program
             Environment.Exit(Crashed);
         };
 
-    /// <summary>Hands the settings to the host and the game, and says in the log what this run is.</summary>
-    private static void InstallGame(EngineHost host, DesktopSettings settings, SceneTable.Entry scene, CommandLine cli, DataFolder folder)
+    /// <summary>
+    /// Hands the settings to the host and the game, and says in the log what this run is. With no leaderboard
+    /// service configured, the game's board is the data folder's own, answered in this process: that board is
+    /// returned, to be closed when the run ends.
+    /// </summary>
+    private static LocalBoard? InstallGame(EngineHost host, DesktopSettings settings, SceneTable.Entry scene, CommandLine cli, DataFolder folder)
     {
         host.MakeCurrent();
         (host.Web, host.Reachability) = (settings.Network.Web, settings.Network.Reachability(new OsReachability().Current));
-        GameSetup.Install(host, settings.Game(scene.Scenes));
+        var game = settings.Game(scene.Scenes);
+        var localBoard = game.Leaderboard == LeaderboardSettings.None ? LocalBoard.Open(folder.Path, m => host.Log.Warning(m)) : null;
+        if (localBoard != null)
+        {
+            host.ServeInProcess(LocalBoard.Origin, localBoard.CreateHandler());
+            game = game with { Leaderboard = new LeaderboardSettings(LocalBoard.BaseUrl, localBoard.PrivateCode, localBoard.PublicCode) };
+        }
+        GameSetup.Install(host, game);
         scene.ProgramScene?.Invoke(host);
         foreach (var warning in settings.Warnings)
         {
@@ -104,7 +116,9 @@ public static class Program
             Console.Error.WriteLine($"Twirlix: warning: {warning}");
         }
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window.Size}, data {folder.Path}");
-        host.Log.Info($"Leaderboard: {settings.Leaderboard}");
+        host.Log.Info(localBoard != null ? $"Leaderboard: the local board in {localBoard.Path} (no Leaderboard:BaseUrl set)"
+            : $"Leaderboard: {game.Leaderboard}");
+        return localBoard;
     }
 
     /// <summary>
