@@ -42,11 +42,11 @@ public static class Program
             var prepared = preparing.GetAwaiter().GetResult();
             using var log = prepared.FileLog;
             if ((prepared.Failure ?? opened.Failure) is { } failure) return Stop(prepared.Report, failure);
-            NativeLog.Attach(prepared.Host!.Log);
+            var host = prepared.Host!;
+            NativeLog.Attach(host.Log);
             ReportCrashesOfWorkers(prepared.Report!, prepared.FileLog!, folder.LogPath);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-            var host = prepared.Host!;
             using var localBoard = InstallGame(host, opened.Settings!, opened.Scene!, cli, folder);
             return Play(host, opened, cli, folder, probe);
         }
