@@ -27,6 +27,12 @@ public static class Shaders
     /// </summary>
     public const string SpinBlurAngle = "_BlurAngle";
 
+    /// <summary>
+    /// <see cref="SpinBlur"/>'s float (0 to 1): how far the smear is blended into the picture's average over a whole
+    /// turn, where its arms would seem to crawl.
+    /// </summary>
+    public const string SpinBlurEven = "_BlurEven";
+
     /// <summary>A vertical gradient over the picture: <see cref="FogColor"/> at its bottom into <see cref="SkyColor"/> at its top.</summary>
     public const string SkyGradient = "Custom/ColorChange1";
 
