@@ -14,9 +14,9 @@ public static class DialogPanels
     /// <summary>The open clip of the game-over and demo dialogs; it must end within the 0.19 s close.</summary>
     public const string OpenClip = "DialogOpen";
 
-    private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
-    private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
-    private static readonly Color Accent = ArtPaint.Hex(0xFF9F1F);
+    internal static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
+    internal static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
+    internal static readonly Color Accent = ArtPaint.Hex(0xFF9F1F);
     private static readonly Color Track = new(0.18f, 0.23f, 0.35f, 0.12f);
 
     /// <summary>The game-over dialog: replay, share, rate, more games and the sound toggle.</summary>
@@ -111,7 +111,7 @@ public static class DialogPanels
     /// The dialog's root (a modal canvas in the dialog layer), its backdrop and its card with the ribbon. With
     /// clips, the card and the backdrop get the open clip on real time; otherwise the card a canvas group.
     /// </summary>
-    private static (GameObject root, GameObject card, GameObject backdrop) Frame(SceneBuilder b, string name, string title, float width, float height, bool withClips)
+    internal static (GameObject root, GameObject card, GameObject backdrop) Frame(SceneBuilder b, string name, string title, float width, float height, bool withClips)
     {
         AddSlicedSprites();
         var root = b.Create(name);
@@ -176,7 +176,7 @@ public static class DialogPanels
         return button;
     }
 
-    private static Button RoundButton(SceneBuilder b, GameObject parent, string name, string icon, float x, float y)
+    internal static Button RoundButton(SceneBuilder b, GameObject parent, string name, string icon, float x, float y)
     {
         const float size = 140f;
         var button = StateButton(b, parent, name, "round", x, y, size, size);
@@ -185,7 +185,7 @@ public static class DialogPanels
     }
 
     /// <summary>A button whose four states show <c>{sprites}_normal</c>, <c>_hover</c>, <c>_pressed</c> and <c>_disabled</c>.</summary>
-    private static Button StateButton(SceneBuilder b, GameObject parent, string name, string sprites, float x, float y, float w, float h)
+    internal static Button StateButton(SceneBuilder b, GameObject parent, string name, string sprites, float x, float y, float w, float h)
     {
         var button = SpriteButton(b, parent, name, $"{sprites}_normal", x, y, w, h);
         button.SetStateSprites(sprites);
@@ -207,7 +207,7 @@ public static class DialogPanels
         return button;
     }
 
-    private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
+    internal static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextEffect effect = TextEffect.None, float width = 760, float? height = null) =>
         b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }
