@@ -155,7 +155,7 @@ internal sealed class UiSystem
         if (input.GetKeyUp(Key.Backspace)) input.UseBackKey();   // deleting in a text field is not a back press
         try
         {
-            if (field.Edit(input.TypedCharacters, input.GetKeyDown(Key.Backspace))) field.RaiseValueChanged();
+            if (field.Edit(input.TypedCharacters, Deletions(input))) field.RaiseValueChanged();
             if (input.GetKeyDown(Key.Enter))
             {
                 SetFocus(null);
@@ -163,6 +163,16 @@ internal sealed class UiSystem
             }
         }
         catch (Exception e) { host.Log.Exception(e, field); }
+    }
+
+    /// <summary>Letters Backspace deletes this frame: each press, and the key repeat while it is held.</summary>
+    private static int Deletions(InputState input)
+    {
+        int n = input.GetKeyRepeat(Key.Backspace) ? 1 : 0;
+        var presses = input.KeyPresses;
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i] == Key.Backspace) n++;
+        return n;
     }
 
     private static bool Usable(GameObject go) => go.IsAlive && go.ActiveInHierarchy;
