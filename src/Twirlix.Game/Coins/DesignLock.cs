@@ -1,41 +1,43 @@
-using System.Globalization;
+using System.Numerics;
 using Twirlix.Engine;
 
 namespace Twirlix.Game;
 
 /// <summary>
-/// Over the carousel's current design in the menu, when that design is locked: a lock and its price, and during
-/// the sale a "Sale" badge with the full price struck through. Texts change only when the design, its price or
-/// the sale do.
+/// The locks of the carousel: in the menu, each locked design wears its <see cref="LockBadge"/>, which follows the
+/// spinner as it slides and grows or shrinks with it (the neighbours' at half size).
 /// </summary>
 public sealed class DesignLock : Behaviour
 {
-    /// <summary>Whose current design is shown.</summary>
+    /// <summary>Whose designs are shown.</summary>
     public GameScene? gameScene;
-    /// <summary>The lock and price, shown while the current design is locked.</summary>
-    public GameObject? badge;
-    /// <summary>The price now.</summary>
-    public Label? price;
-    /// <summary>Shown during the sale.</summary>
-    public GameObject? saleBadge;
-    /// <summary>The full price, struck through, during the sale.</summary>
-    public Label? fullPrice;
+    /// <summary>The camera the carousel is seen through.</summary>
+    public Camera? view;
+    /// <summary>One badge per design, in carousel order.</summary>
+    public LockBadge?[]? badges;
 
-    private int shownDesign = -1, shownPrice = -1;
-    private bool shownSale;
-
+    // After the spinners have moved this frame.
     protected override void LateUpdate()
     {
-        int design = IsNone(gameScene) ? -1 : gameScene!.currentIndex;
-        bool locked = design >= 0 && GameScene.state == GameScene.STATE_CHOOSE && !DesignPrices.IsOpen(design);
-        if (!IsNone(badge) && badge!.ActiveSelf != locked) badge.SetActive(locked);
-        if (!locked) return;
-        int now = DesignPrices.Price(design);
-        bool sale = Sale.IsOn();
-        if (design == shownDesign && now == shownPrice && sale == shownSale) return;
-        (shownDesign, shownPrice, shownSale) = (design, now, sale);
-        if (!IsNone(price)) price!.SetNumber(now);
-        if (!IsNone(saleBadge)) saleBadge!.SetActive(sale);
-        if (!IsNone(fullPrice)) fullPrice!.Text = DesignPrices.FullPrice(design).ToString(CultureInfo.InvariantCulture);
+        if (IsNone(gameScene) || badges == null) return;
+        var spinners = gameScene!.cubeRotaterList;
+        bool menu = GameScene.state == GameScene.STATE_CHOOSE;
+        bool sale = menu && Sale.IsOn();
+        float perPixel = Screen.ReferenceWidth / (float)Math.Max(1, Screen.Width);
+        for (int i = 0; i < badges.Length; i++)
+        {
+            var badge = badges[i];
+            if (IsNone(badge)) continue;
+            var spinner = spinners != null && i < spinners.Length ? spinners[i] : null;
+            bool show = menu && !IsNone(spinner) && spinner!.GameObject.ActiveInHierarchy && !DesignPrices.IsOpen(i);
+            if (badge!.GameObject.ActiveSelf != show) badge.GameObject.SetActive(show);
+            if (!show) continue;
+            badge.ShowPrice(i, sale);
+            if (IsNone(view)) continue;
+            var at = view!.WorldToScreenPoint(spinner!.Transform.Position);
+            badge.Transform.LocalPosition = new Vector3((at.X - Screen.Width / 2f) * perPixel, (at.Y - Screen.Height / 2f) * perPixel, 0f);
+            float s = spinner.Transform.LocalScale.X;
+            badge.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
     }
 }

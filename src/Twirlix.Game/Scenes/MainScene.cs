@@ -103,7 +103,7 @@ public static class MainScene
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
         PromoteScene.BuildInterstitial(b);
         MainSceneEffects.Build(b, view, game, manager);
-        MainSceneCoins.Build(b, ui, game);
+        MainSceneCoins.Build(b, ui, game, view);
     }
 
     // ------------------------------------------------------------------ world

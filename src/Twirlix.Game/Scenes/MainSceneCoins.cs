@@ -22,11 +22,11 @@ public static class MainSceneCoins
     private static readonly Color TextShade = new(0.08f, 0.02f, 0.2f, 0.55f);
 
     /// <summary>Adds the coin loop to the main scene being built; its carousel, menu and effects exist.</summary>
-    public static void Build(SceneBuilder b, GameObject ui, GameScene game)
+    public static void Build(SceneBuilder b, GameObject ui, GameScene game, Camera view)
     {
         BuildBalance(b, ui);
         b.Create<CoinEarner>("CoinEarner").gameScene = game;
-        BuildLock(b, ui, game);
+        BuildLock(b, ui, game, view);
         game.unlockOffer = BuildOffer(b, game);
         var prompt = b.Create<RatingPrompt>("RatingPrompt");
         prompt.spins = SceneObject.FindObjectOfType<SpinCounter>();
@@ -43,20 +43,26 @@ public static class MainSceneCoins
         pill.GameObject.AddComponent<CoinBalance>().label = label;
     }
 
-    private static void BuildLock(SceneBuilder b, GameObject ui, GameScene game)
+    private static void BuildLock(SceneBuilder b, GameObject ui, GameScene game, Camera view)
     {
         var designLock = b.Create<DesignLock>("DesignLock", ui.Transform);
         designLock.gameScene = game;
-        var badge = b.CreateSprite(designLock.Transform, "circle", 0, 0, 250, 250, new Color(0.05f, 0.03f, 0.15f, 0.62f), "LockBadge");
-        b.CreateSprite(badge.Transform, "icon_lock", 0, 36, 112, 112, null, "Lock");
-        b.CreateSprite(badge.Transform, "icon_coin", -46, -58, 48, 48, Gold, "PriceCoin");
-        var price = b.CreateLabel(badge.Transform, "0", 22, -56, 52, Color.White, 120, TextAlignment.Center, TextEffect.Shadow);
-        price.Name = "Price";
-        price.EffectColor = TextShade;
-        designLock.badge = badge.GameObject;
-        designLock.price = price;
-        (designLock.saleBadge, designLock.fullPrice) = SaleBadge(b, badge.GameObject, 0, 150, 0, -118, Color.White);
-        badge.GameObject.SetActive(false);
+        designLock.view = view;
+        designLock.badges = new LockBadge?[SpinnerArt.DesignCount];
+        for (int i = DesignPrices.OpenDesigns; i < designLock.badges.Length; i++)
+        {
+            var badge = b.CreateSprite(designLock.Transform, "circle", 0, 0, 250, 250, new Color(0.05f, 0.03f, 0.15f, 0.62f), "LockBadge" + i);
+            var lockBadge = badge.GameObject.AddComponent<LockBadge>();
+            b.CreateSprite(badge.Transform, "icon_lock", 0, 36, 112, 112, null, "Lock");
+            b.CreateSprite(badge.Transform, "icon_coin", -46, -58, 48, 48, Gold, "PriceCoin");
+            var price = b.CreateLabel(badge.Transform, "0", 22, -56, 52, Color.White, 120, TextAlignment.Center, TextEffect.Shadow);
+            price.Name = "Price";
+            price.EffectColor = TextShade;
+            lockBadge.price = price;
+            (lockBadge.saleBadge, lockBadge.fullPrice) = SaleBadge(b, badge.GameObject, 0, 150, 0, -118, Color.White);
+            badge.GameObject.SetActive(false);
+            designLock.badges[i] = lockBadge;
+        }
     }
 
     /// <summary>A "Sale" ribbon at (x, y) and the full price, struck through, at (priceX, priceY).</summary>

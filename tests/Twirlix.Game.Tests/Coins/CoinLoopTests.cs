@@ -105,12 +105,23 @@ public class CoinLoopTests
     public void APlayerWith5000Coins_PressingRightThreeTimesAndEnterTwice_HasDesign3UnlockedAndPlaysIt()
     {
         using var rig = new MainRig(beforeLoad: () => Prefs.SetInt("UserCoin", 5000));
-        var badge = SceneObject.FindObjectOfType<DesignLock>()!.badge!;
-        Assert.False(badge.ActiveInHierarchy);
+        var badges = SceneObject.FindObjectOfType<DesignLock>()!.badges!;
+        var badge = badges[3]!.GameObject;
+        Assert.Equal(DesignPrices.OpenDesigns, badges.TakeWhile(b => b == null).Count());   // the open ones wear none
+        rig.Host.StepSeconds(0.3f);
+        Assert.True(badges[9]!.GameObject.ActiveInHierarchy);   // the last design, wrapped round left of the first
+        Assert.InRange(badges[9]!.Transform.LocalPosition.X, -420f, -300f);
         for (int i = 0; i < 3; i++) Press(rig, Key.Right);
+        rig.Host.StepSeconds(0.3f);
         Assert.Equal(3, rig.Game.currentIndex);
         Assert.True(badge.ActiveInHierarchy, "the lock over design 3");
-        Assert.Equal("40", SceneObject.FindObjectOfType<DesignLock>()!.price!.Text);
+        Assert.Equal("40", badges[3]!.price!.Text);
+        Assert.Equal(Vector3.One, badge.Transform.LocalScale);
+        Assert.True(Vector3.Distance(Vector3.Zero, badge.Transform.LocalPosition) < 1f, "over the middle spinner");
+        var neighbour = badges[4]!.Transform;                   // the next one, at half size one slot right
+        Assert.True(neighbour.GameObject.ActiveInHierarchy);
+        Assert.Equal(0.5f, neighbour.LocalScale.X, 3);
+        Assert.InRange(neighbour.LocalPosition.X, 300f, 420f);
 
         Press(rig, Key.Enter);
         Assert.True(Offer(rig).IsOpen);

@@ -58,7 +58,7 @@ public class SaleTests
             StoreSaleStart();
             Prefs.SetInt("BottleIndex", 3);
         }, configure: e => e.Clock = clock);
-        var designLock = SceneObject.FindObjectOfType<DesignLock>()!;
+        var designLock = SceneObject.FindObjectOfType<DesignLock>()!.badges![3]!;
         Assert.Equal("20", designLock.price!.Text);
         Assert.True(designLock.saleBadge!.ActiveInHierarchy);
         Assert.Equal("40", designLock.fullPrice!.Text);
@@ -79,7 +79,8 @@ public class SaleTests
         rig.Tap(MainScene.NextButton);
         rig.Host.Step();
         Assert.Equal(4, rig.Game.currentIndex);
-        Assert.Equal("60", designLock.price.Text);
-        Assert.False(designLock.saleBadge.ActiveInHierarchy);
+        designLock = SceneObject.FindObjectOfType<DesignLock>()!.badges![4]!;
+        Assert.Equal("60", designLock.price!.Text);
+        Assert.False(designLock.saleBadge!.ActiveInHierarchy);
     }
 }
