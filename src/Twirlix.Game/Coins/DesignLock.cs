@@ -5,7 +5,8 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The locks of the carousel: in the menu, each locked design wears its <see cref="LockBadge"/>, which follows the
-/// spinner as it slides and grows or shrinks with it (the neighbours' at half size).
+/// spinner as it slides and grows or shrinks with it: over the current design's hub, under a neighbour (at half size),
+/// clear of its arms. Not while a dialog is up.
 /// </summary>
 public sealed class DesignLock : Behaviour
 {
@@ -16,12 +17,16 @@ public sealed class DesignLock : Behaviour
     /// <summary>One badge per design, in carousel order.</summary>
     public LockBadge?[]? badges;
 
+    /// <summary>Half the side of a badge at scale 1, in reference pixels.</summary>
+    public const float BadgeRadius = 125f;
+
     // After the spinners have moved this frame.
     protected override void LateUpdate()
     {
         if (IsNone(gameScene) || badges == null) return;
         var spinners = gameScene!.cubeRotaterList;
-        bool menu = GameScene.state == GameScene.STATE_CHOOSE;
+        // Under a dialog the carousel is blurred: its locks, drawn crisp over it, go meanwhile.
+        bool menu = GameScene.state == GameScene.STATE_CHOOSE && !Canvas.ModalOpen;
         bool sale = menu && Sale.IsOn();
         float perPixel = Screen.ReferenceWidth / (float)Math.Max(1, Screen.Width);
         for (int i = 0; i < badges.Length; i++)
@@ -34,9 +39,13 @@ public sealed class DesignLock : Behaviour
             if (!show) continue;
             badge.ShowPrice(i, sale);
             if (IsNone(view)) continue;
-            var at = view!.WorldToScreenPoint(spinner!.Transform.Position);
-            badge.Transform.LocalPosition = new Vector3((at.X - Screen.Width / 2f) * perPixel, (at.Y - Screen.Height / 2f) * perPixel, 0f);
+            // Over the current design's hub; under a neighbour, clear of its arms.
+            var centre = spinner!.Transform.Position;
             float s = spinner.Transform.LocalScale.X;
+            var at = view!.WorldToScreenPoint(centre);
+            float radius = MathF.Abs(view.WorldToScreenPoint(centre + new Vector3(MainScene.SpinnerSize / 2f * s, 0f, 0f)).X - at.X) * perPixel;
+            float below = i == gameScene.currentIndex ? 0f : radius + BadgeRadius * s;
+            badge.Transform.LocalPosition = new Vector3((at.X - Screen.Width / 2f) * perPixel, (at.Y - Screen.Height / 2f) * perPixel - below, 0f);
             badge.Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }

@@ -51,7 +51,7 @@ public static class MainSceneCoins
         designLock.badges = new LockBadge?[SpinnerArt.DesignCount];
         for (int i = DesignPrices.OpenDesigns; i < designLock.badges.Length; i++)
         {
-            var badge = b.CreateSprite(designLock.Transform, "circle", 0, 0, 250, 250, new Color(0.05f, 0.03f, 0.15f, 0.62f), "LockBadge" + i);
+            var badge = b.CreateSprite(designLock.Transform, "circle", 0, 0, 2 * DesignLock.BadgeRadius, 2 * DesignLock.BadgeRadius, new Color(0.05f, 0.03f, 0.15f, 0.62f), "LockBadge" + i);
             var lockBadge = badge.GameObject.AddComponent<LockBadge>();
             b.CreateSprite(badge.Transform, "icon_lock", 0, 36, 112, 112, null, "Lock");
             b.CreateSprite(badge.Transform, "icon_coin", -46, -58, 48, 48, Gold, "PriceCoin");

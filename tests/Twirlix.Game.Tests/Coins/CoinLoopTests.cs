@@ -111,6 +111,7 @@ public class CoinLoopTests
         rig.Host.StepSeconds(0.3f);
         Assert.True(badges[9]!.GameObject.ActiveInHierarchy);   // the last design, wrapped round left of the first
         Assert.InRange(badges[9]!.Transform.LocalPosition.X, -420f, -300f);
+        Assert.InRange(badges[9]!.Transform.LocalPosition.Y, -260f, -160f);   // under the neighbour, clear of its arms
         for (int i = 0; i < 3; i++) Press(rig, Key.Right);
         rig.Host.StepSeconds(0.3f);
         Assert.Equal(3, rig.Game.currentIndex);
@@ -127,6 +128,8 @@ public class CoinLoopTests
         Assert.True(Offer(rig).IsOpen);
         Assert.Equal(GameScene.STATE_CHOOSE, GameScene.state);
         Assert.Equal(0, Prefs.GetInt("Bottle3", 0));
+        rig.Host.Step();
+        Assert.False(badge.ActiveInHierarchy, "no lock over the blurred carousel under the offer");
         Assert.Equal("Unlock for 40", Offer(rig).buyCaption!.Text);
 
         Press(rig, Key.Enter);
