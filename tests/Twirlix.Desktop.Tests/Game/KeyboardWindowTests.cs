@@ -41,7 +41,7 @@ public class KeyboardWindowTests
         x.Type("uvwxyzabcdef");
         Settled();
         x.Tap([.. Xdotool.Times(12, "BackSpace"), "Return"]);
-        program.WaitForLine("Upload Good!");                          // confirmed, onto the local board
+        program.WaitForLine("Upload Good!");                  // confirmed, and sent to the local board
 
         program.Terminate();
         var run = program.WaitForExit();
