@@ -19,7 +19,6 @@ public static class MainSceneCoins
     public static readonly Vector2 RateButton = new(0, -40), LaterButton = new(0, -220);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.22f, 1f);
-    private static readonly Color TextShade = new(0.08f, 0.02f, 0.2f, 0.55f);
 
     /// <summary>Adds the coin loop to the main scene being built; its carousel, menu and effects exist.</summary>
     public static void Build(SceneBuilder b, GameObject ui, GameScene game, Camera view)
@@ -39,7 +38,7 @@ public static class MainSceneCoins
         b.CreateSprite(pill.Transform, "icon_coin", -78, 0, 78, 78, Gold, "CoinIcon");
         var label = b.CreateLabel(pill.Transform, "0", 36, 2, 58, Color.White, 150, TextAlignment.Center, TextEffect.Shadow);
         label.Name = "Coins";
-        label.EffectColor = TextShade;
+        label.EffectColor = UiKit.TextShade;
         pill.GameObject.AddComponent<CoinBalance>().label = label;
     }
 
@@ -57,7 +56,7 @@ public static class MainSceneCoins
             b.CreateSprite(badge.Transform, "icon_coin", -46, -58, 48, 48, Gold, "PriceCoin");
             var price = b.CreateLabel(badge.Transform, "0", 22, -56, 52, Color.White, 120, TextAlignment.Center, TextEffect.Shadow);
             price.Name = "Price";
-            price.EffectColor = TextShade;
+            price.EffectColor = UiKit.TextShade;
             lockBadge.price = price;
             (lockBadge.saleBadge, lockBadge.fullPrice) = SaleBadge(b, badge.GameObject, 0, 150, 0, -118, Color.White);
             badge.GameObject.SetActive(false);
@@ -71,7 +70,7 @@ public static class MainSceneCoins
         var sale = b.Create("Sale", parent.Transform);
         var ribbon = b.CreateSprite(sale.Transform, "dialog_ribbon", x, y, 260, 92, null, "SaleRibbon");
         var word = b.CreateLabel(ribbon.Transform, "Sale −50%", 0, 4, 36, Color.White, 220, TextAlignment.Center, TextEffect.Shadow);
-        word.EffectColor = TextShade;
+        word.EffectColor = UiKit.TextShade;
         var full = b.CreateLabel(sale.Transform, "0", priceX, priceY, 36, new Color(priceColor.r, priceColor.g, priceColor.b, 0.75f), 140);
         full.Name = "FullPrice";
         b.CreateSprite(full.Transform, "white", 0, 0, 76, 4, new Color(priceColor.r, priceColor.g, priceColor.b, 0.85f), "Strike");
@@ -81,36 +80,38 @@ public static class MainSceneCoins
 
     private static UnlockOffer BuildOffer(SceneBuilder b, GameScene game)
     {
-        var (root, card, _) = DialogPanels.Frame(b, "UnlockOffer", "LOCKED", 860, 940, withClips: true);
+        var (root, card, _) = UiKit.DialogFrame(b, "UnlockOffer", "LOCKED", 860, 940);
+        card.AddComponent<DialogAnimation>();
         var offer = root.AddComponent<UnlockOffer>();
         offer.gameScene = game;
         offer.designNames = Enumerable.Range(0, SpinnerArt.DesignCount).Select(SpinnerArt.DesignName).ToArray();
-        b.CreateSprite(card.Transform, "icon_lock", 0, 250, 110, 110, DialogPanels.Ink, "Lock");
-        offer.designName = DialogPanels.Text(b, card, "", 0, 150, 62, DialogPanels.Ink);
-        offer.balance = DialogPanels.Text(b, card, "", 0, 80, 38, DialogPanels.SoftInk);
-        (offer.saleBadge, offer.fullPrice) = SaleBadge(b, card, -250, 165, 0, 20, DialogPanels.SoftInk);
+        b.CreateSprite(card.Transform, "icon_lock", 0, 250, 110, 110, UiKit.Ink, "Lock");
+        offer.designName = UiKit.Text(b, card, "", 0, 150, 62, UiKit.Ink);
+        offer.balance = UiKit.Text(b, card, "", 0, 80, 38, UiKit.SoftInk);
+        (offer.saleBadge, offer.fullPrice) = SaleBadge(b, card, -250, 165, 0, 20, UiKit.SoftInk);
 
         (offer.buyButton, offer.buyCaption) = WideButton(b, card, "ButtonBuy", "icon_lock", BuyButton);
-        GameHelper.OnClickWithSound(offer.buyButton, offer.Buy);
+        UiKit.OnClick(offer.buyButton, offer.Buy);
         (offer.videoButton, offer.videoCaption) = WideButton(b, card, "ButtonVideo", "icon_video", VideoButton);
-        GameHelper.OnClickWithSound(offer.videoButton, offer.WatchVideo);
-        var close = DialogPanels.RoundButton(b, card, "ButtonClose", "icon_close", OfferClose.X, OfferClose.Y);
-        GameHelper.OnClickWithSound(close, offer.Close);
+        UiKit.OnClick(offer.videoButton, offer.WatchVideo);
+        var close = UiKit.RoundButton(b, card, "ButtonClose", "icon_close", OfferClose.X, OfferClose.Y);
+        UiKit.OnClick(close, offer.Close);
         root.SetActive(false);
         return offer;
     }
 
     private static GameObject BuildRating(SceneBuilder b, RatingPrompt prompt)
     {
-        var (root, card, _) = DialogPanels.Frame(b, "RatingPrompt", "RATE TWIRLIX", 820, 760, withClips: true);
-        b.CreateSprite(card.Transform, "icon_rate", 0, 200, 120, 120, DialogPanels.Accent, "Star");
-        DialogPanels.Text(b, card, "Enjoying Twirlix? Rate it", 0, 100, 50, DialogPanels.Ink);
+        var (root, card, _) = UiKit.DialogFrame(b, "RatingPrompt", "RATE TWIRLIX", 820, 760);
+        card.AddComponent<DialogAnimation>();
+        b.CreateSprite(card.Transform, "icon_rate", 0, 200, 120, 120, UiKit.Accent, "Star");
+        UiKit.Text(b, card, "Enjoying Twirlix? Rate it", 0, 100, 50, UiKit.Ink);
         var (rate, rateCaption) = WideButton(b, card, "ButtonRate", "icon_rate", RateButton);
         rateCaption.Text = "Rate";
-        GameHelper.OnClickWithSound(rate, prompt.Rate);
+        UiKit.OnClick(rate, prompt.Rate);
         var (later, laterCaption) = WideButton(b, card, "ButtonLater", "icon_close", LaterButton);
         laterCaption.Text = "Later";
-        GameHelper.OnClickWithSound(later, prompt.Later);
+        UiKit.OnClick(later, prompt.Later);
         root.SetActive(false);
         return root;
     }
@@ -119,11 +120,11 @@ public static class MainSceneCoins
     private static (Button button, Label caption) WideButton(SceneBuilder b, GameObject card, string name, string icon, Vector2 at)
     {
         const float w = 640, h = 150;
-        var button = DialogPanels.StateButton(b, card, name, "dialog_button", at.X, at.Y, w, h);
+        var button = UiKit.StateButton(b, card, name, UiKit.WideButtonSprites, at.X, at.Y, w, h);
         button.Target!.BorderScale = h / UiArt.ButtonHeight;
         b.CreateSprite(button.Transform, icon, -w / 2f + 80f, h * 0.04f, h * 0.44f, h * 0.44f);
-        var caption = DialogPanels.Text(b, button.GameObject, "", 40, h * 0.05f, h * 0.3f, Color.White, TextEffect.Shadow, width: w - 180f);
-        caption.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
+        var caption = UiKit.Text(b, button.GameObject, "", 40, h * 0.05f, h * 0.3f, Color.White, TextEffect.Shadow, width: w - 180f);
+        caption.EffectColor = UiKit.CaptionShade;
         return (button, caption);
     }
 }
