@@ -36,7 +36,7 @@ public static class MainSceneCoins
     {
         var pill = b.CreateSprite(ui.Transform, "white", BalanceAt.X, BalanceAt.Y, 250, 96, new Color(0.08f, 0.04f, 0.2f, 0.28f), "CoinBalance");
         b.CreateSprite(pill.Transform, "icon_coin", -78, 0, 78, 78, Gold, "CoinIcon");
-        var label = b.CreateLabel(pill.Transform, "0", 36, 2, 58, Color.White, 150, TextAlignment.Center, TextEffect.Shadow);
+        var label = UiKit.Text(b, pill.GameObject, "0", 36, 2, 58, Color.White, TextEffect.Shadow, 150);
         label.Name = "Coins";
         label.EffectColor = UiKit.TextShade;
         pill.GameObject.AddComponent<CoinBalance>().label = label;
@@ -54,7 +54,7 @@ public static class MainSceneCoins
             var lockBadge = badge.GameObject.AddComponent<LockBadge>();
             b.CreateSprite(badge.Transform, "icon_lock", 0, 36, 112, 112, null, "Lock");
             b.CreateSprite(badge.Transform, "icon_coin", -46, -58, 48, 48, Gold, "PriceCoin");
-            var price = b.CreateLabel(badge.Transform, "0", 22, -56, 52, Color.White, 120, TextAlignment.Center, TextEffect.Shadow);
+            var price = UiKit.Text(b, badge.GameObject, "0", 22, -56, 52, Color.White, TextEffect.Shadow, 120);
             price.Name = "Price";
             price.EffectColor = UiKit.TextShade;
             lockBadge.price = price;
@@ -69,9 +69,9 @@ public static class MainSceneCoins
     {
         var sale = b.Create("Sale", parent.Transform);
         var ribbon = b.CreateSprite(sale.Transform, "dialog_ribbon", x, y, 260, 92, null, "SaleRibbon");
-        var word = b.CreateLabel(ribbon.Transform, "Sale −50%", 0, 4, 36, Color.White, 220, TextAlignment.Center, TextEffect.Shadow);
+        var word = UiKit.Text(b, ribbon.GameObject, "Sale −50%", 0, 4, 36, Color.White, TextEffect.Shadow, 220);
         word.EffectColor = UiKit.TextShade;
-        var full = b.CreateLabel(sale.Transform, "0", priceX, priceY, 36, new Color(priceColor.r, priceColor.g, priceColor.b, 0.75f), 140);
+        var full = UiKit.Text(b, sale, "0", priceX, priceY, 36, new Color(priceColor.r, priceColor.g, priceColor.b, 0.75f), width: 140);
         full.Name = "FullPrice";
         b.CreateSprite(full.Transform, "white", 0, 0, 76, 4, new Color(priceColor.r, priceColor.g, priceColor.b, 0.85f), "Strike");
         sale.SetActive(false);
