@@ -103,6 +103,7 @@ public static class MainScene
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
         PromoteScene.BuildInterstitial(b);
         MainSceneEffects.Build(b, view, game, manager);
+        MainSceneCoins.Build(b, ui, game, view);
     }
 
     // ------------------------------------------------------------------ world
@@ -163,8 +164,10 @@ public static class MainScene
         var sound = b.Create<SoundManager>("SoundManager");
         var click = sound.GameObject.AddComponent<AudioSource>();
         click.Clip = assets.Click;
-        sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
-        sound.audioSources = new AudioSource?[] { click };
+        var coin = sound.GameObject.AddComponent<AudioSource>();
+        coin.Clip = assets.Coin;
+        sound.soundIds = new[] { SoundIds.SOUND_BUTTON, SoundIds.SOUND_COIN };
+        sound.audioSources = new AudioSource?[] { click, coin };
         sound.spinner = sound.GameObject.AddComponent<AudioSource>();
         sound.spinner.Clip = assets.Whirr;
         sound.spinner.Loop = true;
