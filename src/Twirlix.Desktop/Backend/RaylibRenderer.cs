@@ -318,8 +318,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Level(ref key, m.Color);
             if (m.ShaderName == SkyGradientShader)
             {
-                Level(ref key, m.GetColor("_FogColor"));
-                Level(ref key, m.GetColor("_SkyColor"));
+                Level(ref key, m.GetColor(Shaders.FogColor));
+                Level(ref key, m.GetColor(Shaders.SkyColor));
             }
         }
         foreach (ref readonly var blit in pass.Blits)
