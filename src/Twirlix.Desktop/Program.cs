@@ -155,7 +155,8 @@ public static class Program
             // The window and the device are closed by now: nothing writes to the log after this line.
             return Stop(host.Log, $"crashed: {e}", Crashed, folder.LogPath);
         }
-        host.Log.Info($"Twirlix ended after {Time.FrameCount} frames ({drawnFrames} drawn)");
+        host.Log.Info($"Window: {drawnFrames} of {Time.FrameCount} frames drawn (the others showed nothing new)");
+        host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
         if (screenshots.Failed > 0)
             return Stop(host.Log, $"{screenshots.Failed} of {cli.Screenshots.Count} screenshots were not written (the log says why)", Crashed);
         host.Log.Flush();

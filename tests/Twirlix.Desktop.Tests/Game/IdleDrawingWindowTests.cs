@@ -7,10 +7,10 @@ public class IdleDrawingWindowTests
 {
     private const int Frames = 400;
 
-    /// <summary>The frames drawn, from the log's last line ("Twirlix ended after N frames (M drawn)").</summary>
+    /// <summary>The frames drawn, from the log's line near the end ("Window: M of N frames drawn").</summary>
     private static int Drawn(ProgramRun run)
     {
-        var match = Regex.Match(run.Log, $@"Twirlix ended after {Frames} frames \((\d+) drawn\)");
+        var match = Regex.Match(run.Log, $@"Window: (\d+) of {Frames} frames drawn");
         Assert.True(match.Success, $"no frame count in the log:\n{run.Log}");
         return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
