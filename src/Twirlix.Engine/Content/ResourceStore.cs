@@ -10,6 +10,9 @@ namespace Twirlix.Engine;
 public sealed class ResourceStore
 {
     private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes", ".png", ".jpg", ".jpeg" };
+    /// <summary>The largest resource file read (the biggest, a picture, is far smaller).</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private readonly string root;
     private readonly LogHub log;
 
@@ -78,14 +81,19 @@ public sealed class ResourceStore
         {
             var full = Path.GetFullPath(Path.Combine(root, name + ext));
             if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (!File.Exists(full)) continue;
+            if (!SafeFile.IsRegularFile(full)) continue;
             if (RealPath(root) is not { } realRoot || RealPath(full) is not { } real
                 || !real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             {
                 log.Error($"Resources: refused the name '{name}': a symbolic link leads it out of the resources folder.");
                 return null;
             }
-            return File.ReadAllBytes(full);
+            try { return SafeFile.ReadAllBytes(full, MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Resources: '{name}' cannot be read: {StorageException.Reason(e)}");
+                return null;
+            }
         }
         return null;
     }

@@ -115,7 +115,7 @@ public class StartupFaultTests
         var run = runner.RunInWindow("--scene", "testpattern", "--frames", "5");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
-        Assert.Contains("[E] Prefs: the preference file was damaged (it is empty or not a regular file); it was moved to", run.Log);
+        Assert.Contains("[E] Prefs: the preference file was damaged (it is a named pipe, not a regular file); it was moved to", run.Log);
         Assert.Contains("[W] Prefs: a folder stood in the way of saving at", run.Log);
         Assert.Contains("Twirlix ended after 5 frames", run.Log);
     }

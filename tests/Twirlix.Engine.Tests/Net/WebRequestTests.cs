@@ -119,6 +119,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
         Assert.True(server.BigSent < LocalWebServer.BigBodyBytes / 8, $"sent {server.BigSent} bytes");
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     public static TheoryData<string, string?> Files => new()
     {
         { "inside", null },
@@ -131,6 +134,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
         { "link to a file outside", "Refused file:// URL" },
         { "through a linked folder outside", "Refused file:// URL" },
         { "the data folder itself", "Refused file:// URL" },
+        { "a pipe", "File refused: it is a named pipe" },
+        { "a link to a device", "Refused file:// URL" },
+        { "a folder", "File refused: it is a folder" },
     };
 
     [Theory]
@@ -150,6 +156,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
             File.CreateSymbolicLink(Path.Combine(cache, "inner-link"), Path.Combine(cache, "42"));
             File.CreateSymbolicLink(Path.Combine(cache, "outer-link"), Path.Combine(outside, "secret"));
             Directory.CreateSymbolicLink(Path.Combine(data, "linked"), outside);
+            Assert.Equal(0, MakeFifo(Path.Combine(cache, "pipe"), 0x1b6));
+            File.CreateSymbolicLink(Path.Combine(cache, "zero"), "/dev/zero");
+            Directory.CreateDirectory(Path.Combine(cache, "folder"));
             var url = "file://" + name switch
             {
                 "inside" => cache + "/42",
@@ -162,6 +171,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
                 "link to a file outside" => cache + "/outer-link",
                 "through a linked folder outside" => data + "/linked/secret",
                 "the data folder itself" => data,
+                "a pipe" => cache + "/pipe",
+                "a link to a device" => cache + "/zero",
+                "a folder" => cache + "/folder",
                 _ => throw new ArgumentException(name),
             };
             var request = WebRequest.GetPicture(url);
