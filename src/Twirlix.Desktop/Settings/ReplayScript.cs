@@ -71,22 +71,8 @@ public sealed class ReplayScript
         return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray());
     }
 
-    /// <summary>
-    /// A line as an error message may repeat it: control and invisible formatting characters written as \xNN or
-    /// \uNNNN (so a terminal never acts on them), cut after <see cref="EchoLength"/> characters.
-    /// </summary>
-    internal static string Echo(string line)
-    {
-        var shown = new System.Text.StringBuilder();
-        foreach (char c in line)
-        {
-            if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
-            else if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
-            else shown.Append(c);
-            if (shown.Length > EchoLength) return shown.ToString(0, EchoLength) + "...";
-        }
-        return shown.ToString();
-    }
+    /// <summary>A line as an error message may repeat it: escaped and cut after <see cref="EchoLength"/> characters.</summary>
+    internal static string Echo(string line) => LogText.Outside(line, EchoLength);
 
     private static ReplayEvent? ParseLine(string content)
     {

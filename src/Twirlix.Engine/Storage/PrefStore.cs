@@ -32,6 +32,9 @@ public sealed class PrefStore
     /// <summary>How many times the file was written or tried (tests check the back-off with it).</summary>
     internal int WriteAttempts { get; private set; }
 
+    /// <summary>Called when a write fails because the disk is full (the host tells the player once).</summary>
+    internal Action? DiskFull;
+
     /// <summary>Test hook: runs after the temp file is written and before the rename; a throw simulates a crash.</summary>
     internal Action? BeforeRename;
 
@@ -114,6 +117,7 @@ public sealed class PrefStore
         {
             // The values stay in memory; the line is written once per kind of failure, not once per try.
             var reason = StorageException.Reason(e);
+            if (StorageException.IsDiskFull(e)) DiskFull?.Invoke();
             if (reason != failure) log.Error($"Prefs: could not write {path}: {reason}. Settings are kept in memory and saved when the disk allows.");
             failure = reason;
             retryWait = Math.Min(retryWait == 0 ? 1 : retryWait * 2, MaxRetryFrames);

@@ -199,10 +199,13 @@ internal static class ArtCache
     {
         try
         {
+            var png = PictureCodec.EncodePng(picture);
+            // A cache gives way on a nearly full disk: the preferences need the room more.
+            if (!DiskSpace.LeavesReserve(folder, png.Length)) return $"Picture {path} not cached: the disk is nearly full.";
             Directory.CreateDirectory(folder);
             // A kill mid-write never leaves half a picture; a cache needs no flush to the disk (a picture lost to a
             // power cut is drawn again), and flushing each one made a first start wait on the disk.
-            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(picture), durable: false);
+            AtomicFile.WriteAllBytes(path, png, durable: false);
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
                 if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);
             return null;

@@ -91,7 +91,7 @@ public static class PromoteImageCache
         ArgumentNullException.ThrowIfNull(picture);
         string path = GetFilePath(url);
         if (File.Exists(path)) return true;
-        string? problem = Write(path, picture);
+        string? problem = Write(path, picture, EngineHost.Current);
         if (problem != null) Log.Warning(problem);
         return problem == null;
     }
@@ -110,7 +110,7 @@ public static class PromoteImageCache
         pending.RemoveAll(static write => write.IsCompleted);
         pending.Add(Task.Run(() =>
         {
-            string? problem = Write(path, picture);
+            string? problem = Write(path, picture, host);
             if (problem != null) host.Post(() => Log.Warning(problem));
         }));
     }
@@ -129,18 +129,22 @@ public static class PromoteImageCache
     }
 
     /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
-    private static string? Write(string path, Texture2D picture)
+    private static string? Write(string path, Texture2D picture, EngineHost? host)
     {
         if (WriteRefusal(path) is { } refusal) return refusal;
         try
         {
+            var png = PictureCodec.EncodePng(picture);
+            // A cache gives way on a nearly full disk: the preferences need the room more.
+            if (!DiskSpace.LeavesReserve(path, png.Length)) return "ImageCache: " + path + " not written: the disk is nearly full";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
-            AtomicFile.WriteAllBytesAmongWriters(path, PictureCodec.EncodePng(picture), keepExisting: true);
+            AtomicFile.WriteAllBytesAmongWriters(path, png, keepExisting: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (StorageException.IsDiskFull(e)) host?.ReportDiskFull();
             return "ImageCache: could not write " + path + ": " + e.Message;
         }
     }
