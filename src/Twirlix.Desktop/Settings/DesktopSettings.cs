@@ -145,12 +145,12 @@ public sealed class DesktopSettings
 
         var warnings = new List<string>();
         foreach (var (key, _) in cli.Settings)
-            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from --set); {KnownNear(key)}");
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from --set); {KnownNear(key)}");
         foreach (var name in environmentNames.Order(StringComparer.Ordinal))
         {
             if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
             var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
-            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from the variable {name}); {KnownNear(key)}");
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from the variable {LogText.Outside(name)}); {KnownNear(key)}");
         }
         return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fontFolder, warnings);
     }
