@@ -25,8 +25,8 @@ public static class KVFileUtils
         return Application.PersistentDataPath + "/" + fileName;
     }
 
-    /// <summary>The persistent directory as a URL for the web fetch ("file://…/").</summary>
-    public static string GetFileExFetchReadPath() => "file://" + Application.PersistentDataPath + "/";
+    /// <summary>The persistent directory as a URL for the web fetch ("file://…/", its parts escaped).</summary>
+    public static string GetFileExFetchReadPath() => WebRequest.FileUrl(Application.PersistentDataPath + "/");
 
     /// <summary>The URL of a file packed in the installed program's assets.</summary>
     public static string GetFileFetchReadPath(string fileName) => "jar:file://" + Application.DataPath + "!/assets/" + fileName;

@@ -39,7 +39,7 @@ public static class PromoteImageCache
     }
 
     /// <summary>The URL that reads the cached picture of <paramref name="url"/> through the web fetch, escaped from the path.</summary>
-    public static string GetFileUrl(string url) => new Uri(GetFilePath(url)).AbsoluteUri;
+    public static string GetFileUrl(string url) => WebRequest.FileUrl(GetFilePath(url));
 
     /// <summary>
     /// Deletes what stands under the picture's name (a damaged file, a pipe, a link: never what a link points to),

@@ -119,6 +119,18 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
         Assert.True(server.BigSent < LocalWebServer.BigBodyBytes / 8, $"sent {server.BigSent} bytes");
     }
 
+    [Theory]
+    [InlineData("/data/plain/42", "file:///data/plain/42")]
+    [InlineData("/data #1/42", "file:///data%20%231/42")]
+    [InlineData("/data %41/42", "file:///data%20%2541/42")]   // a system URI from this path would read "A"
+    [InlineData("/what?/42", "file:///what%3F/42")]
+    [InlineData("/data/folder/", "file:///data/folder/")]
+    public void FileUrl_EscapesEachPart_SoThePathComesBackWhole(string path, string url)
+    {
+        Assert.Equal(url, WebRequest.FileUrl(path));
+        Assert.Equal(Path.GetFullPath(path), new Uri(url).LocalPath);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
 
