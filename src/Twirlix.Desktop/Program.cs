@@ -36,7 +36,7 @@ public static class Program
         catch (UsageException e) { return Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode); }
         if (cli.Help)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -66,6 +66,7 @@ public static class Program
         LeaderboardSettings? leaderboard = null;
         string? promotionPrefix = null;
         Task<Raylib_cs.AudioStream?>? audioOpening = null;
+        Task<Texture2D[]>? iconDrawing = null;
         RaylibWindow? opened = null;
         (string message, int code, string? crashLog)? failure = null;
         try
@@ -80,7 +81,9 @@ public static class Program
             leaderboard = LeaderboardSection.Read(settings.Values);
             promotionPrefix = PromotionSettings.ReadUrlPrefix(settings.Values);
             display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+            NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
             audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+            iconDrawing = Task.Run(() => UiArt.AppIconSizes.Select(UiArt.CreateAppIcon).ToArray());   // a few ms, done before the window is
             opened = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
         }
         catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
@@ -94,6 +97,7 @@ public static class Program
         if (prepared.Failure is { } early) return Stop(prepared.Report, early.message, early.code, early.crashLog);
         var (fileLog, report, host) = (prepared.FileLog!, prepared.Report!, prepared.Host!);
         if (failure is { } late) return Stop(report, late.message, late.code, late.crashLog);
+        NativeLog.Attach(host.Log);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.
@@ -126,7 +130,8 @@ public static class Program
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
             using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening!);
             host.Renderer = renderer;
-            var view = window!.View;   // the scene's creation steps already see the real screen size
+            window!.SetIcons(iconDrawing!.GetAwaiter().GetResult());
+            var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
             registerScenes!(host);
             DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));

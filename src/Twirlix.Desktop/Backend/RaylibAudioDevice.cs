@@ -38,7 +38,7 @@ public sealed class RaylibAudioDevice : IDisposable
         this.log = log;
         if (opening.GetAwaiter().GetResult() is not { } valid)
         {
-            log.Warning("Audio: no audio device; the game runs silently.");
+            log.Info("Audio: no device, running silent");
             return;
         }
         stream = valid;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Twirlix.Desktop;
@@ -19,7 +20,6 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(WindowSize size, bool vsync, int? heldFps = null)
     {
         this.heldFps = heldFps;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every picture is drawn anti-aliased already and quads have transparent borders,
         // so it would smooth nothing while costing a tenth of a second and 20 MiB at start-up.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
@@ -63,6 +63,38 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Switches between the window and a borderless full screen on its monitor (the game letterboxes to either).</summary>
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Gives the window its icon in every size of <paramref name="icons"/> (straight RGBA), so the desktop picks
+    /// the closest for the title bar, the task switcher and the dock instead of scaling one.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<Twirlix.Engine.Texture2D> icons)
+    {
+        var handles = new GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = GCHandle.Alloc(icons[i].Pixels, GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels, so they need to stay put only during the call.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
+    }
 
     /// <summary>Puts <paramref name="text"/> on the system clipboard (on X11 it stays there while the window is open).</summary>
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);

@@ -4,8 +4,8 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The promotion pictures of the maker's other apps (<see cref="PromotionCatalogue"/>), in the game's style:
-/// a portrait and a landscape card (the app's emblem on its colours, a rating and a candy play button) and a
-/// small rounded icon. Deterministic, so the promotion host and the game's own resources show the same pictures.
+/// a portrait and a landscape card (a small "MORE GAMES" tag, the app's emblem on its colours, its name, a rating
+/// and a candy play button) and a small rounded icon. Deterministic, so the promotion host and the game's own resources show the same pictures.
 /// </summary>
 public static class PromotionArt
 {
@@ -19,7 +19,7 @@ public static class PromotionArt
     public const int IconSize = 192;
 
     /// <summary>Bumped whenever the drawing changes, so cached pictures of an older look are not reused.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     private static readonly Color ButtonTop = ArtPaint.Hex(0xFFC53D);
     private static readonly Color ButtonBottom = ArtPaint.Hex(0xFF8A1F);
@@ -52,10 +52,12 @@ public static class PromotionArt
         var canvas = new ArtCanvas(width, height);
         bool portrait = height > width;
         float emblemX = portrait ? width / 2f : width * 0.31f;
-        float emblemY = portrait ? height * 0.39f : height / 2f;
+        float emblemY = portrait ? height * 0.37f : height * 0.53f;
+        float emblemScale = portrait ? 1.0f : 0.98f;
         float sideX = portrait ? width / 2f : width * 0.73f;
-        float starsY = portrait ? height * 0.69f : height * 0.42f;
-        float buttonY = portrait ? height * 0.838f : height * 0.63f;
+        float nameY = portrait ? height * 0.605f : height * 0.27f;
+        float starsY = portrait ? height * 0.72f : height * 0.47f;
+        float buttonY = portrait ? height * 0.85f : height * 0.66f;
 
         const float margin = 14f, radius = 56f;
         Shape card = (x, y) => Sdf.RoundBox(x, y, width / 2f, height / 2f, width / 2f - margin, height / 2f - margin, radius);
@@ -73,10 +75,38 @@ public static class PromotionArt
         });
         DrawConfetti(canvas, index, width, height, margin);
 
-        DrawEmblem(canvas, app, emblemX, emblemY, 1.1f);
+        DrawTag(canvas, margin + 38f, margin + 34f);
+        DrawEmblem(canvas, app, emblemX, emblemY, emblemScale);
+        float nameWidth = portrait ? width - 2f * margin - 90f : width - emblemX - 270f - margin - 40f;
+        DrawName(canvas, app.Name, sideX, nameY, Math.Min(72f, nameWidth / StrokeLettering.Width(app.Name.ToUpperInvariant())));
         for (int k = 0; k < 5; k++) DrawRatingStar(canvas, sideX + (k - 2) * 72f, starsY, 29f);
         DrawPlayButton(canvas, sideX, buttonY, 380f, 128f);
         return canvas.Render(name);
+    }
+
+    /// <summary>The small label in the top-left corner that says what the card is: a white pill with dark "MORE GAMES".</summary>
+    private static void DrawTag(ArtCanvas canvas, float left, float top)
+    {
+        const string text = "MORE GAMES";
+        const float cap = 24f, padX = 22f, padY = 14f;
+        float w = StrokeLettering.Width(text) * cap + 2f * padX, h = cap + 2f * padY;
+        float cx = left + w / 2f, cy = top + h / 2f;
+        Shape pill = (x, y) => Sdf.RoundBox(x, y, cx, cy, w / 2f, h / 2f, h / 2f);
+        canvas.AddAround((x, y) => pill(x, y - 3f), ArtPaint.Shadow(0.3f), cx, cy, w / 2f + 10f, 6f);
+        canvas.AddAround(pill, ArtPaint.Flat(new Color(1f, 1f, 1f, 0.92f)), cx, cy, w / 2f + 2f);
+        canvas.AddAround(StrokeLettering.Word(text, cx, cy - cap / 2f, cap), ArtPaint.Flat(ArtPaint.Hex(0x3A2466)), cx, cy, w / 2f);
+    }
+
+    /// <summary>The app's name in white capitals with a dark rim and a soft shadow, centred on <paramref name="cx"/>.</summary>
+    private static void DrawName(ArtCanvas canvas, string name, float cx, float cy, float cap)
+    {
+        var text = name.ToUpperInvariant();
+        var word = StrokeLettering.Word(text, cx, cy - cap / 2f, cap);
+        float reach = StrokeLettering.Width(text) * cap / 2f + 24f;
+        float rim = 0.07f * cap;
+        canvas.Add((x, y) => word(x, y - 0.08f * cap) - rim, ArtPaint.Shadow(0.35f), cx - reach, cy - cap, cx + reach, cy + cap, 0.1f * cap);
+        canvas.Add((x, y) => word(x, y) - rim, ArtPaint.Flat(new Color(0.12f, 0.06f, 0.22f, 0.85f)), cx - reach, cy - cap, cx + reach, cy + cap);
+        canvas.Add(word, ArtPaint.Flat(Color.White), cx - reach, cy - cap, cx + reach, cy + cap);
     }
 
     /// <summary>The app icon: the emblem on a rounded tile in the app's colours, like the game's own icon.</summary>

@@ -76,7 +76,7 @@ public static class UiArt
         makers.Add(("white", 8, 8, White));
         makers.Add(("circle", 128, 128, Circle));
         makers.Add(("logo", 256, 256, Logo));
-        makers.Add(("icon", 256, 256, AppIcon));
+        makers.Add(("icon", 256, 256, () => CreateAppIcon(256)));
         makers.AddRange(DialogArt.Makers());
         makers.AddRange(MenuArt.Makers());
         makers.Add((AdArt.SpriteName, AdArt.Size, AdArt.Size, AdArt.Create));
@@ -212,21 +212,29 @@ public static class UiArt
         return canvas.Render("logo");
     }
 
-    /// <summary>The app icon: the mark on a rounded violet-to-blue tile.</summary>
-    private static Texture2D AppIcon()
+    /// <summary>Sides the app icon is drawn at for the window and the desktop's menus.</summary>
+    public static IReadOnlyList<int> AppIconSizes { get; } = new[] { 16, 24, 32, 48, 64, 128, 256 };
+
+    /// <summary>
+    /// The app icon: the mark on a rounded violet-to-blue tile, drawn at <paramref name="size"/> pixels square
+    /// (the layout is that of the 256-pixel icon, scaled), so each size is sharp rather than shrunk.
+    /// </summary>
+    public static Texture2D CreateAppIcon(int size)
     {
-        var canvas = new ArtCanvas(256, 256);
-        Shape tile = (x, y) => Sdf.RoundBox(x, y, 128f, 128f, 124f, 124f, 56f);
+        var canvas = new ArtCanvas(size, size);
+        float s = size / 256f, c = size / 2f;
+        Shape tile = (x, y) => Sdf.RoundBox(x, y, c, c, c - 4f * s, c - 4f * s, 56f * s);
         var from = ArtPaint.Hex(0x8E44F0);
         var to = ArtPaint.Hex(0x1FB6FF);
+        float rim = -Math.Max(2f * s, 1f);
         canvas.AddFull(tile, (x, y, d) =>
         {
-            var c = Color.Lerp(from, to, (x + y) / 512f);
-            float glow = Math.Max(0f, 1f - Sdf.Length(x - 128f, y - 128f) / 150f);
-            c = ArtPaint.Shade(c, glow * 0.25f);
-            return d > -2f ? ArtPaint.Shade(c, -0.15f) : c;
+            var color = Color.Lerp(from, to, (x + y) / (2f * size));
+            float glow = Math.Max(0f, 1f - Sdf.Length(x - c, y - c) / (150f * s));
+            color = ArtPaint.Shade(color, glow * 0.25f);
+            return d > rim ? ArtPaint.Shade(color, -0.15f) : color;
         });
-        DrawMark(canvas, 128f, 128f, 0.9f, Color.White);
+        DrawMark(canvas, c, c, 0.9f * s, Color.White);
         return canvas.Render("icon");
     }
 

@@ -8,6 +8,8 @@ namespace Twirlix.Game;
 /// The promotion icon block: a small icon of one of the maker's other apps stays on screen; a tap grows its large
 /// picture, a tap on that opens the app's store page, and a close control hides both for good. The list
 /// ("pconfigIcon.json") is downloaded once per app run and shared by every block; the cached copy is read first.
+/// Without a promotion host nothing is fetched: the cached list, else the game's own ("pconfigIcon", its pictures
+/// from the "pad/" resources), is used.
 /// The icon shows only when both pictures (icon and large picture) have arrived, from the cache or the network.
 /// <para>Scene: this component's object must stay active while the pictures load; the icon container and the
 /// image container are shown and hidden; the optional <see cref="canvasObject"/>'s rectangle is the layout
@@ -82,6 +84,12 @@ public sealed class PromoteBlock : Behaviour
         {
             Log.Info(TAG + " just download success, use local config");
         }
+        else if (URL_Prefix.Length == 0)
+        {
+            // No host is configured: the list is the cached one, else the game's own.
+            Log.Info(TAG + " no promotion host, use local config");
+            promoteConfig ??= LoadFromResources();
+        }
         else
         {
             string url = URL_Prefix + fileSeverName;
@@ -104,13 +112,21 @@ public sealed class PromoteBlock : Behaviour
         ShowPromote(false);
     }
 
-    /// <summary>The cached icon list, or none (there is no built-in one).</summary>
+    /// <summary>The cached icon list, or none.</summary>
     public PromoteIcons? LoadFromLocal()
     {
         var text = KVFileUtils.ReadFromFile(fileSeverName);
         if (text == null || TryParseConfig(text) is not { } cached) return null;
         Log.Info(TAG + "read config from cache");
         return cached;
+    }
+
+    /// <summary>The game's own icon list (the resource "pconfigIcon"), or none when it is missing or does not parse.</summary>
+    public PromoteIcons? LoadFromResources()
+    {
+        Log.Info(TAG + "read config from local resources");
+        var resource = Resources.LoadText(PromoteResources.IconConfigName);
+        return resource == null ? null : TryParseConfig(resource);
     }
 
     /// <summary>The icon list in <paramref name="result"/>, or none (the rejection's stack trace is logged as an error).</summary>
@@ -134,7 +150,14 @@ public sealed class PromoteBlock : Behaviour
 
     private void LoadPicture(string? url, bool isIcon)
     {
-        if (url == null || !url.Contains("http", StringComparison.Ordinal)) return;
+        if (url == null || !url.Contains("http", StringComparison.Ordinal))
+        {
+            // A name without "http" is one of the game's own pictures.
+            var picture = PromoteResources.LoadPicture(url);
+            if (isIcon) SetIconSprite(picture);
+            else SetImageSprite(picture);
+            return;
+        }
         StartCoroutine(PromoteImageCache.Contains(url) ? LoadLocalImage(url, isIcon) : DownloadImage(url, isIcon));
     }
 

@@ -116,6 +116,15 @@ public sealed class PromoteHelper : Behaviour
     /// <summary>The list fetch: the downloaded list when it parses (then cached), else the cached or built-in one.</summary>
     private IEnumerator DownloadPromoteConfig()
     {
+        if (URL_Prefix.Length == 0)
+        {
+            // No host is configured: the list is what the cache or the game has.
+            Log.Info(TAG + " no promotion host, use local config");
+            promoteConfig = LoadFromLocal();
+            isLoad = true;
+            ShowPromote(false);
+            yield break;
+        }
         string url = URL_Prefix + fileSeverName;
         Log.Info(TAG + "start download from url=" + url);
         var www = WebRequest.Get(url);
@@ -186,7 +195,7 @@ public sealed class PromoteHelper : Behaviour
 
         string? url = app.image_url;
         if (url == null || !url.Contains("http", StringComparison.Ordinal))
-            SetImageSprite(Resources.LoadPicture(PromoteResources.PicturePrefix + url));
+            SetImageSprite(PromoteResources.LoadPicture(url));
         else if (PromoteImageCache.Contains(url))
             StartCoroutine(LoadLocalImage(url));
         else

@@ -52,6 +52,14 @@ public sealed class ProgramRunner : IDisposable
     /// </summary>
     public string? Published { get; init; }
 
+    /// <summary>The checkout the tests run from (the folder holding Twirlix.slnx).</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Twirlix.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository root (Twirlix.slnx) is not above the tests' folder");
+    }
+
     /// <summary>A path inside <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 

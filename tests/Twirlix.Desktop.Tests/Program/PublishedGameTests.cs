@@ -57,6 +57,14 @@ public class PublishedGameTests
         Assert.DoesNotContain("[E]", run.Log);
     }
 
+    [PublishedFact]
+    public void PublishedGame_NoSoundCard_TerminalStaysQuiet()
+    {
+        // The native callbacks (raylib's log, ALSA's handler) are what ahead-of-time compiling could break.
+        using var runner = new ProgramRunner { Published = Published };
+        NoSoundCardTests.CheckSilentRun(runner);
+    }
+
     /// <summary>A window test of the published game: skipped when no published game is named.</summary>
     public sealed class PublishedFactAttribute : FactAttribute
     {

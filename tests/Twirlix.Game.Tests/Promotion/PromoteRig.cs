@@ -25,6 +25,9 @@ public sealed class PromoteRig : IDisposable
     /// <summary>What the game's reachability probe answers on every launch from now on.</summary>
     public bool Online { get; set; } = true;
 
+    /// <summary>Whether the launches from now on have no promotion host configured (the server still runs, to count requests).</summary>
+    public bool NoHost { get; set; }
+
     /// <summary>Packages the host activity reports as installed.</summary>
     public HashSet<string> Installed { get; } = new(StringComparer.Ordinal);
 
@@ -103,7 +106,7 @@ public sealed class PromoteRig : IDisposable
     {
         engine.Reachability = () => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         if (Clock is { } at) engine.Clock = new FixedClock(at);
-        PromoteSettings.URL_Prefix = Server.Prefix;
+        PromoteSettings.URL_Prefix = NoHost ? "" : Server.Prefix;
         NativeClass.Register(NativeClass.PlayerClassName, NativeClass.CurrentActivityField, new NativeObject("RecordingActivity")
             .Method("isAppInstalled", (Func<string?, bool>)(package =>
             {
