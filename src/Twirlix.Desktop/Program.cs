@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Twirlix.Engine;
 using Twirlix.Game;
+using Twirlix.Leaderboard;
 
 namespace Twirlix.Desktop;
 
@@ -109,6 +110,13 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 
         host.MakeCurrent();
+        // No service configured: the board of this data folder, answered in this process.
+        using var localBoard = leaderboard == LeaderboardSettings.None ? LocalBoard.Open(dataFolder, m => host.Log.Warning(m)) : null;
+        if (localBoard != null)
+        {
+            host.ServeInProcess(LocalBoard.Origin, localBoard.CreateHandler());
+            leaderboard = new LeaderboardSettings(LocalBoard.BaseUrl, localBoard.PrivateCode, localBoard.PublicCode);
+        }
         LeaderboardSettings.Current = leaderboard!;
         PromoteSettings.URL_Prefix = promotionPrefix!;
         (host.Web, host.Reachability) = (network!.Web, network.Reachability(new OsReachability().Current));
@@ -119,7 +127,8 @@ public static class Program
             Console.Error.WriteLine($"Twirlix: warning: {warning}");
         }
         host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
-        host.Log.Info($"Leaderboard: {LeaderboardSettings.Current}");
+        host.Log.Info(localBoard != null ? $"Leaderboard: the local board in {localBoard.Path} (no Leaderboard:BaseUrl set)"
+            : $"Leaderboard: {LeaderboardSettings.Current}");
         WindowScreenshots screenshots;
         try
         {

@@ -6,7 +6,7 @@ namespace Twirlix.DevHost;
 internal static class RequestLog
 {
     /// <summary>What a code or other secret is replaced with.</summary>
-    public const string Mask = "***";
+    public const string Mask = Twirlix.Leaderboard.BoardProtocol.Mask;
 
     public static void Write(ILogger log, HttpContext context, string shownPath)
         => log.LogInformation("{Method} {Path} -> {Status}", context.Request.Method, shownPath, context.Response.StatusCode);

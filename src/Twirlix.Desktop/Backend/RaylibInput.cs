@@ -6,12 +6,14 @@ namespace Twirlix.Desktop;
 
 /// <summary>
 /// Feeds the host's input once per frame, before the frame runs: the left mouse button and pointer (or, under
-/// a replay script, the script's events of that frame instead of the mouse), keys, and typed characters.
+/// a replay script, the script's events of that frame instead of the mouse), every key press in order, and typed
+/// characters.
 /// </summary>
 public sealed class RaylibInput
 {
-    private static readonly (Key key, KeyboardKey raylib)[] KeyTable = BuildKeyTable();
     private readonly PointerFeed pointer = new();
+    private readonly RaylibKeyboard keyboard = new();
+    private readonly KeyboardFeed keys = new();
     private readonly ReplayScript? replay;
     private int replayNext;
     private Vector2 lastMouse = new(float.NaN);
@@ -25,11 +27,7 @@ public sealed class RaylibInput
         if (replay != null) PollReplay(input, view, frame);
         else PollMouse(input, view);
 
-        foreach (var (key, raylib) in KeyTable)
-        {
-            if (Raylib.IsKeyPressed(raylib)) input.QueueKeyDown(key);
-            if (Raylib.IsKeyReleased(raylib)) input.QueueKeyUp(key);
-        }
+        keys.Poll(keyboard, input);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) QueueCodepoint(input, c);
     }
 
@@ -73,20 +71,5 @@ public sealed class RaylibInput
         int v = codepoint - 0x10000;
         input.QueueChar((char)(0xD800 + (v >> 10)));
         input.QueueChar((char)(0xDC00 + (v & 0x3FF)));
-    }
-
-    private static (Key, KeyboardKey)[] BuildKeyTable()
-    {
-        var table = new List<(Key, KeyboardKey)>
-        {
-            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Enter, KeyboardKey.Enter),
-            (Key.Space, KeyboardKey.Space), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
-            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        };
-        // Letters, digits and function keys are contiguous in both enums.
-        for (int i = 0; i < 26; i++) table.Add((Key.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) table.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) table.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        return table.ToArray();
     }
 }

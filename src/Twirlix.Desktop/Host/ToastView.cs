@@ -23,7 +23,7 @@ public sealed class ToastView : Behaviour
     private const float FadeInSeconds = 0.15f, FadeOutSeconds = 0.35f;
     private const float FontSize = 44f, LineHeight = FontSize * 1.25f;
     private const int CharsPerLine = 34;
-    private const float PaddingX = 56f, PaddingY = 34f, BottomY = -700f;
+    private const float PaddingX = 56f, PaddingY = 34f, BottomY = -700f, PlaceStep = 20f, EdgeMargin = 24f;
     private const string BubbleSprite = "host_toast";
 
     private readonly Queue<(string text, float seconds)> waiting = new();
@@ -119,11 +119,30 @@ public sealed class ToastView : Behaviour
         var lines = Wrap(text).Split('\n');
         float width = MathF.Min(Screen.ReferenceWidth - 80f, lines.Max(l => l.Length) * FontSize * 0.56f + 2f * PaddingX);
         float height = lines.Length * LineHeight + 2f * PaddingY;
-        bubble!.SetSize(MathF.Max(width, 240f), height);
+        width = MathF.Max(width, 240f);
+        bubble!.SetSize(width, height);
+        bubble.Transform.LocalPosition = new Vector3(0f, PlaceFor(width, height), 0f);
         label!.SetSize(width, height);
         label.Text = string.Join('\n', lines);
         group!.Alpha = 0f;
         bubble.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The height for a bubble of this size nearest its usual place near the bottom where it covers no control
+    /// (the quit hint would otherwise hide the Play button); the usual place when every height covers one.
+    /// </summary>
+    private static float PlaceFor(float width, float height)
+    {
+        float half = height / 2f, edge = Screen.ReferenceHeight / 2f - EdgeMargin - half;
+        bool Free(float y) => y >= -edge && y <= edge
+            && !Canvas.ControlWithin(new Vector2(-width / 2f, y - half), new Vector2(width / 2f, y + half));
+        for (float d = 0f; d <= Screen.ReferenceHeight; d += PlaceStep)
+        {
+            if (Free(BottomY - d)) return BottomY - d;
+            if (Free(BottomY + d)) return BottomY + d;
+        }
+        return BottomY;
     }
 
     private void End()

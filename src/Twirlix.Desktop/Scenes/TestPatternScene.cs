@@ -82,8 +82,7 @@ public static class TestPatternScene
             var p = Input.PointerPosition;
             if (Input.PointerPressed) Log.Info($"test pattern: frame {Time.FrameCount} pointer down at {p.X:0.#},{p.Y:0.#} of {Screen.Width}x{Screen.Height}");
             if (Input.PointerReleased) Log.Info($"test pattern: frame {Time.FrameCount} pointer up at {p.X:0.#},{p.Y:0.#}");
-            for (var key = Key.Escape; key <= Key.F12; key++)
-                if (Input.GetKeyDown(key)) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
+            foreach (var key in Input.KeyPresses) Log.Info($"test pattern: frame {Time.FrameCount} key {key}");
             if (Input.GetKeyDown(Key.K)) ScreenCapture.CaptureScreenshot(CaptureName);
             if (Input.GetKeyDown(Key.B) && Blur != null) Blur.Enabled = !Blur.Enabled;
             if (Input.GetKeyDown(Key.P))

@@ -133,6 +133,21 @@ public sealed class SimulatedAdNetwork
         ad.View = AdOverlay.BuildFullScreen(this, ad, onReward);
     }
 
+    /// <summary>
+    /// The back key (Escape or Backspace released this frame) over a full-screen ad is the ad's, as on a phone:
+    /// ignored while the ad cannot be closed yet, closing it once it can, as its close control does. Either way it
+    /// is marked used, so nothing under the ad acts on it and the platform never counts it towards quitting. The
+    /// frame loop calls this after the pointer events, before any update.
+    /// </summary>
+    internal void TakeBackKey(InputState input)
+    {
+        var view = Showing?.View;
+        if (view == null || !view.IsAlive || input.BackKeyUsed) return;
+        if (!input.GetKeyUp(Key.Escape) && !input.GetKeyUp(Key.Backspace)) return;
+        input.UseBackKey();
+        view.CloseClicked();
+    }
+
     /// <summary>Takes a full-screen ad off screen; <paramref name="byPlayer"/> raises its closed event.</summary>
     internal void Close(FullScreenAd ad, bool byPlayer)
     {

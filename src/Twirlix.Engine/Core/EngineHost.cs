@@ -117,6 +117,13 @@ public sealed class EngineHost
     /// <summary>Limits of web requests (timeout, body size, picture size); each request takes the options in force when it starts.</summary>
     public WebOptions Web { get; set; } = new();
 
+    /// <summary>
+    /// Answers the web requests for <paramref name="origin"/> ("http://board.invalid": scheme, host, no path) with
+    /// <paramref name="handler"/> in this process instead of the network, under the same limits and timeout. The
+    /// handler runs on a worker and is disposed at shutdown.
+    /// </summary>
+    public void ServeInProcess(string origin, HttpMessageHandler handler) => WebSession.ServeInProcess(origin, handler);
+
     /// <summary>The web requests of this host, made on the first one.</summary>
     internal WebSession WebSession => web ??= new WebSession(this);
 

@@ -39,6 +39,7 @@ public sealed class FrameLoop
 
         host.World.RunPendingStarts();                     // Start once, before the first Update
         host.Ui.ProcessPointer();                          // UI press, drag, click
+        host.Ads?.TakeBackKey(host.Input);                 // a full-screen ad owns the back key, before scripts see it
         host.World.ForEachLive(UpdateStep);                // Update
         host.Coroutines.ResumeAfterUpdate();               // sequences waiting a frame, seconds or a fetch
         host.Tweens.Advance(time.deltaTime, time.unscaledDeltaTime); // tweens

@@ -21,6 +21,10 @@ public static class Input
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
     /// <summary>The key is held.</summary>
     public static bool GetKey(Key key) => S.GetKey(key);
+    /// <summary>The system's key repeat fired for the held key this frame.</summary>
+    public static bool GetKeyRepeat(Key key) => S.GetKeyRepeat(key);
+    /// <summary>Keys pressed this frame, in order, one entry per press (a key tapped twice is there twice).</summary>
+    public static IReadOnlyList<Key> KeyPresses => S.KeyPresses;
     /// <summary>
     /// Call when game code acted on this frame's back key (Escape or Backspace released): closing a dialog, leaving
     /// the play state. The platform's host then does not also act on it (on the desktop: it does not count the

@@ -9,13 +9,15 @@ namespace Twirlix.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, Char }
+    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, KeyRepeat, Char }
     private readonly record struct Event(Kind Kind, float X, float Y, Key Key, char Char);
 
     private readonly List<Event> queue = new();
     private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] downThisFrame = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] upThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] repeatedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Key> presses = new();
     private readonly List<char> typed = new();
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
@@ -36,6 +38,11 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
+    /// <summary>
+    /// Keys that went down this frame, in the order pressed, one entry per press: a key tapped twice within one
+    /// frame is listed twice. Read it where each press counts (moving through designs, deleting letters).
+    /// </summary>
+    public IReadOnlyList<Key> KeyPresses => presses;
 
     /// <summary>
     /// True once game code marked this frame's back key (a release of Escape or Backspace) as used by itself:
@@ -57,6 +64,8 @@ public sealed class InputState
     public void QueueKeyDown(Key key) => queue.Add(new Event(Kind.KeyDown, 0, 0, key, '\0'));
     /// <summary>Queues a key going up.</summary>
     public void QueueKeyUp(Key key) => queue.Add(new Event(Kind.KeyUp, 0, 0, key, '\0'));
+    /// <summary>Queues the system's key repeat of a held key (ignored for a key that is not held).</summary>
+    public void QueueKeyRepeat(Key key) => queue.Add(new Event(Kind.KeyRepeat, 0, 0, key, '\0'));
     /// <summary>Queues a typed character (text input).</summary>
     public void QueueChar(char c) => queue.Add(new Event(Kind.Char, 0, 0, Key.None, c));
 
@@ -66,6 +75,8 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => upThisFrame[(int)key];
     /// <summary>The key is held.</summary>
     public bool GetKey(Key key) => held[(int)key];
+    /// <summary>The system's key repeat fired for the held key this frame (at the rate the player set).</summary>
+    public bool GetKeyRepeat(Key key) => repeatedThisFrame[(int)key];
 
     /// <summary>Applies the queued events; the frame loop calls this once per frame.</summary>
     internal void BeginFrame()
@@ -74,6 +85,8 @@ public sealed class InputState
         PointerPressed = PointerReleased = BackKeyUsed = false;
         Array.Clear(downThisFrame);
         Array.Clear(upThisFrame);
+        Array.Clear(repeatedThisFrame);
+        presses.Clear();
         typed.Clear();
         foreach (var e in queue)
         {
@@ -92,12 +105,19 @@ public sealed class InputState
                     PointerHeld = false;
                     break;
                 case Kind.KeyDown:
-                    if (!held[(int)e.Key]) downThisFrame[(int)e.Key] = true;
+                    if (!held[(int)e.Key])
+                    {
+                        downThisFrame[(int)e.Key] = true;
+                        presses.Add(e.Key);
+                    }
                     held[(int)e.Key] = true;
                     break;
                 case Kind.KeyUp:
                     if (held[(int)e.Key]) upThisFrame[(int)e.Key] = true;
                     held[(int)e.Key] = false;
+                    break;
+                case Kind.KeyRepeat:
+                    if (held[(int)e.Key]) repeatedThisFrame[(int)e.Key] = true;
                     break;
                 case Kind.Char:
                     typed.Add(e.Char);

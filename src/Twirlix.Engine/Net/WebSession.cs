@@ -11,6 +11,8 @@ internal sealed class WebSession
     private readonly EngineHost host;
     private readonly List<WebRequest> running = new();
     private HttpClient? client;
+    // Sites answered inside this process, by scheme and authority ("http://board.invalid").
+    private readonly Dictionary<string, HttpClient> inProcess = new(StringComparer.OrdinalIgnoreCase);
     private bool closed;
 
     internal WebSession(EngineHost host) => this.host = host;
@@ -31,7 +33,9 @@ internal sealed class WebSession
             return;
         }
         var options = host.Web;
-        var http = uri.IsFile ? null : client ??= CreateClient();
+        var http = uri.IsFile ? null
+            : inProcess.TryGetValue(uri.GetLeftPart(UriPartial.Authority), out var local) ? local
+            : client ??= CreateClient();
         var dataFolder = host.PersistentDataPath;
         _ = Task.Run(() => Fetch(request, uri, options, http, dataFolder));
     }
@@ -50,6 +54,16 @@ internal sealed class WebSession
         catch (Exception e) { answer = WebAnswer.Failed(0, $"Request failed: {e.Message}"); }
         if (token.IsCancellationRequested) return;   // cancelled: no answer reaches the game
         host.Post(() => request.Complete(answer));
+    }
+
+    /// <summary>Sends the requests for <paramref name="origin"/> to <paramref name="handler"/> from now on; it is disposed with the session.</summary>
+    internal void ServeInProcess(string origin, HttpMessageHandler handler)
+    {
+        if (!Uri.TryCreate(origin, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.AbsolutePath != "/")
+            throw new ArgumentException($"'{origin}' is not an origin such as http://board.invalid", nameof(origin));
+        var key = uri.GetLeftPart(UriPartial.Authority);
+        if (inProcess.Remove(key, out var earlier)) earlier.Dispose();
+        inProcess[key] = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     internal void Forget(WebRequest request) => running.Remove(request);
@@ -71,6 +85,8 @@ internal sealed class WebSession
         for (int i = running.Count - 1; i >= 0; i--) running[i].Cancel();
         client?.Dispose();
         client = null;
+        foreach (var local in inProcess.Values) local.Dispose();
+        inProcess.Clear();
     }
 
     private static HttpClient CreateClient() => new(new SocketsHttpHandler

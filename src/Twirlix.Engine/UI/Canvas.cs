@@ -23,4 +23,11 @@ public class Canvas : Widget
     /// card shown within an overlay): keys that act on what lies below it (menu shortcuts) should rest meanwhile.
     /// </summary>
     public static bool ModalOpen => EngineHost.Current?.Ui.ModalOpen ?? false;
+
+    /// <summary>
+    /// Whether a control that takes presses (not a full-screen swipe area or backdrop) lies across a rectangle of
+    /// the current host's screen, in reference pixels: for placing something that must cover none (a toast).
+    /// </summary>
+    public static bool ControlWithin(System.Numerics.Vector2 min, System.Numerics.Vector2 max) =>
+        EngineHost.Current?.Ui.ControlWithin(min, max) ?? false;
 }

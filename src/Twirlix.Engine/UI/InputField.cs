@@ -43,10 +43,10 @@ public class InputField : Label
     public void Focus() => EngineHost.Current?.Ui.SetFocus(IsActiveAndEnabled ? this : null);
 
     /// <summary>Applies this frame's typing; returns false when nothing changed.</summary>
-    internal bool Edit(IReadOnlyList<char> typed, bool backspace)
+    internal bool Edit(IReadOnlyList<char> typed, int deletions)
     {
         var text = Text;
-        if (backspace && text.Length > 0)
+        for (int d = 0; d < deletions && text.Length > 0; d++)
         {
             int cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
             text = text[..^cut];

@@ -155,7 +155,7 @@ internal sealed class UiSystem
         if (input.GetKeyUp(Key.Backspace)) input.UseBackKey();   // deleting in a text field is not a back press
         try
         {
-            if (field.Edit(input.TypedCharacters, input.GetKeyDown(Key.Backspace))) field.RaiseValueChanged();
+            if (field.Edit(input.TypedCharacters, Deletions(input))) field.RaiseValueChanged();
             if (input.GetKeyDown(Key.Enter))
             {
                 SetFocus(null);
@@ -163,6 +163,16 @@ internal sealed class UiSystem
             }
         }
         catch (Exception e) { host.Log.Exception(e, field); }
+    }
+
+    /// <summary>Letters Backspace deletes this frame: each press, and the key repeat while it is held.</summary>
+    private static int Deletions(InputState input)
+    {
+        int n = input.GetKeyRepeat(Key.Backspace) ? 1 : 0;
+        var presses = input.KeyPresses;
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i] == Key.Backspace) n++;
+        return n;
     }
 
     private static bool Usable(GameObject go) => go.IsAlive && go.ActiveInHierarchy;
@@ -326,6 +336,25 @@ internal sealed class UiSystem
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i].GameObject, world, alpha, interactable, list);
+    }
+
+    /// <summary>
+    /// Whether a control (a widget that takes presses) lies across the rectangle <paramref name="min"/> ..
+    /// <paramref name="max"/> (reference pixels). What spans the whole screen (a swipe area, a modal canvas's
+    /// blocker, a backdrop) is the ground the controls stand on, not one of them.
+    /// </summary>
+    internal bool ControlWithin(Vector2 min, Vector2 max)
+    {
+        Collect(null);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            var low = Vector2.Min(Vector2.Min(h.A, h.B), Vector2.Min(h.C, h.D));
+            var high = Vector2.Max(Vector2.Max(h.A, h.B), Vector2.Max(h.C, h.D));
+            if (high.X - low.X >= Screen.ReferenceWidth && high.Y - low.Y >= Screen.ReferenceHeight) continue;
+            if (low.X < max.X && high.X > min.X && low.Y < max.Y && high.Y > min.Y) return true;
+        }
+        return false;
     }
 
     private ButtonState StateOf(Button b, GameObject go)

@@ -34,6 +34,8 @@ public sealed class GameScene : Behaviour
     public CubeRotater? currentCube;
     /// <summary>Index of the current spinner.</summary>
     public int currentIndex;
+    /// <summary>Releases of presses on the background so far: each ends one gesture of the player's.</summary>
+    public int releaseCount;
 
     private static readonly RunStatic<int> rotaterCount = new(25);
     private static int MAX_ROTATER_COUNT { get => rotaterCount.Value; set => rotaterCount.Value = value; }
@@ -53,6 +55,7 @@ public sealed class GameScene : Behaviour
     }
 
     private UIManager? uiManager;
+    private bool pressMovedCarousel;
     private const float cubePlayScale = 1.5f;
     private const float cubeChooseNormalScale = 1.0f;
     private const float cubeChooseSmallScale = 0.5f;
@@ -203,15 +206,24 @@ public sealed class GameScene : Behaviour
         ChangeState(STATE_CHOOSE);
     }
 
-    /// <summary>A press (true) or release (false) on the background goes to the current spinner with the state.</summary>
+    /// <summary>
+    /// A press (true) or release (false) on the background goes to the current spinner with the state, except the
+    /// release of a press that moved the carousel: that was a swipe to another design, not a spin of it.
+    /// </summary>
     public void OnPress(GameObject? go, bool pressed)
     {
+        bool carouselSwipe = pressMovedCarousel;
+        pressMovedCarousel = false;
+        if (!pressed) releaseCount++;
+        if (!pressed && carouselSwipe) return;
         if (!IsNone(currentCube)) currentCube.HandlePressEvent(pressed, state);
     }
 
     /// <summary>
-    /// A drag on the background: in the choose state a move of more than 10 pixels, more across than up or down,
-    /// shows the previous design (rightwards) or the next (leftwards); then the drag feeds the current spinner.
+    /// A drag on the background: in the choose state the first drag event of a press that moves more than 10
+    /// pixels, more across than up or down, shows the previous design (rightwards) or the next (leftwards), and the
+    /// rest of that press moves the carousel no further (one design per swipe, however many events the swipe
+    /// brings); then the drag feeds the current spinner.
     /// </summary>
     public void OnDrag(GameObject? go, Vector2 delta)
     {
@@ -219,7 +231,13 @@ public sealed class GameScene : Behaviour
         {
             float lengthSquared = delta.X * delta.X + delta.Y * delta.Y;
             Log.Info($"on drag: {lengthSquared}  {delta.X}  {delta.Y}");
-            if (lengthSquared > 100 && MathF.Abs(delta.X) > MathF.Abs(delta.Y)) NextCube(delta.X > 0 ? -1 : 1);
+            if (!pressMovedCarousel && lengthSquared > 100 && MathF.Abs(delta.X) > MathF.Abs(delta.Y))
+            {
+                NextCube(delta.X > 0 ? -1 : 1);
+                pressMovedCarousel = true;
+                // The new design takes the press from here, not from wherever its own last press began.
+                if (!IsNone(currentCube)) currentCube.HandlePressEvent(true, state);
+            }
         }
         if (!IsNone(currentCube)) currentCube.HandleDragEvent();
     }

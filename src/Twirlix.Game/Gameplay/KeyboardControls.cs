@@ -15,11 +15,20 @@ public sealed class KeyboardControls : Behaviour
 
     protected override void Update()
     {
-        if (IsNone(uiManager) || uiManager.pause || InputField.Focused != null || Canvas.ModalOpen) return;
-        if (Input.GetKeyDown(Key.Left)) Click(uiManager.buttonPre, onlyWhenShown: true);
-        if (Input.GetKeyDown(Key.Right)) Click(uiManager.buttonNext, onlyWhenShown: true);
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Click(uiManager.buttonPlay, onlyWhenShown: true);
-        if (Input.GetKeyDown(Key.M)) Click(uiManager.buttonSound, onlyWhenShown: false);
+        // Each press in order, so three quick taps of Right move three designs, and Right then Enter plays the
+        // next one; a press that brings up a dialog stops the ones after it.
+        var presses = Input.KeyPresses;
+        for (int i = 0; i < presses.Count; i++)
+        {
+            if (IsNone(uiManager) || uiManager.pause || InputField.Focused != null || Canvas.ModalOpen) return;
+            switch (presses[i])
+            {
+                case Key.Left: Click(uiManager.buttonPre, onlyWhenShown: true); break;
+                case Key.Right: Click(uiManager.buttonNext, onlyWhenShown: true); break;
+                case Key.Enter or Key.Space: Click(uiManager.buttonPlay, onlyWhenShown: true); break;
+                case Key.M: Click(uiManager.buttonSound, onlyWhenShown: false); break;
+            }
+        }
     }
 
     private static void Click(GameObject? button, bool onlyWhenShown)

@@ -6,11 +6,14 @@ namespace Twirlix.Game;
 /// <summary>
 /// Celebrates a new best spin in the play state: the rotation number pops and bounces back to its size (an
 /// <see cref="Interpolator"/>), "New best!" shows under it, and spinner pieces from the pool rain down across the
-/// screen in two rows. The celebration belongs to play: leaving play, or a modal overlay coming up, ends it and
-/// sends the pieces back to the pool at once.
+/// screen in two rows, once per release that beat the best (however many frames of that spin beat it again). The
+/// celebration belongs to play: leaving play, or a modal overlay coming up, ends it and sends the pieces back to
+/// the pool at once.
 /// </summary>
 public sealed class RecordCelebration : Behaviour
 {
+    /// <summary>The carousel whose releases each earn one celebration at most.</summary>
+    public GameScene? gameScene;
     /// <summary>The shower of pool pieces.</summary>
     public FallingPieces? pieces;
     /// <summary>The rotation number, pulsed.</summary>
@@ -28,7 +31,7 @@ public sealed class RecordCelebration : Behaviour
 
     // A landing bounce: down to size, a little hop, settled.
     private readonly Interpolator pulse = Interpolator.CREATE(Interpolator.EaseType.BounceIn);
-    private int lastBest;
+    private int lastBest, celebratedRelease = -1;
     private bool pulsing;
     private float untilSecondRow = -1f, bannerLeft;
 
@@ -46,7 +49,12 @@ public sealed class RecordCelebration : Behaviour
     {
         bool playing = GameScene.state == GameScene.STATE_PLAY && !Canvas.ModalOpen;
         int best = BestSpin.Best;
-        if (best > lastBest && playing) Celebrate();
+        int release = IsNone(gameScene) ? -1 : gameScene!.releaseCount;
+        if (best > lastBest && playing && (release < 0 || release != celebratedRelease))
+        {
+            celebratedRelease = release;
+            Celebrate();
+        }
         lastBest = best;
         if (!playing)
         {

@@ -220,12 +220,7 @@ public static class LeaderboardPanels
         return button;
     }
 
-    /// <summary>A click plays the button sound, as every button of the game does, then runs <paramref name="action"/>.</summary>
-    private static void OnClick(Button button, Action action) => button.OnClick += () =>
-    {
-        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
-        action();
-    };
+    private static void OnClick(Button button, Action action) => GameHelper.OnClickWithSound(button, action);
 
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 760)

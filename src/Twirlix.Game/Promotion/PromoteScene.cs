@@ -26,8 +26,8 @@ public static class PromoteScene
         helper.appImageContainer = container;
         helper.appImage = picture.GetComponent<Sprite>();
         helper.canvasObject = root;
-        picture.GetComponent<Button>()!.OnClick += helper.ClickImage;
-        close.OnClick += helper.HidePromoteImage;
+        GameHelper.OnClickWithSound(picture.GetComponent<Button>()!, helper.ClickImage);
+        GameHelper.OnClickWithSound(close, helper.HidePromoteImage);
         return helper;
     }
 
@@ -45,15 +45,15 @@ public static class PromoteScene
         icon.AddComponent<PopOnEnable>();
         b.CreateSprite(icon.Transform, "circle", 0, -8, IconSize * 0.96f, IconSize * 0.96f, ShadowColor, "Shadow");
         var iconImage = b.CreateSprite(icon.Transform, null, 0, 0, IconSize, IconSize, name: "PromoteIconImage");
-        iconImage.GameObject.AddComponent<Button>().OnClick += block.ClickIcon;
+        GameHelper.OnClickWithSound(iconImage.GameObject.AddComponent<Button>(), block.ClickIcon);
 
         block.appIconContainer = icon;
         block.appIcon = iconImage;
         block.appImageContainer = container;
         block.appImage = picture.GetComponent<Sprite>();
         block.canvasObject = root;
-        picture.GetComponent<Button>()!.OnClick += block.ClickImage;
-        close.OnClick += block.ClickCloseImage;
+        GameHelper.OnClickWithSound(picture.GetComponent<Button>()!, block.ClickImage);
+        GameHelper.OnClickWithSound(close, block.ClickCloseImage);
         return block;
     }
 

@@ -35,6 +35,12 @@ public static class MainScene
     /// </summary>
     public static readonly Vector2 TrophySlot = new(-430, 830), PromotionSlot = new(410, -590);
 
+    /// <summary>
+    /// The help card of the tutorial panel (centre and size, reference pixels): low enough that it and the spin
+    /// record's ribbon on its top edge stay clear of the play-state spinner's ring (450 pixels out).
+    /// </summary>
+    public static readonly Vector2 HelpCardAt = new(0, -722), HelpCardSize = new(960, 330);
+
     /// <summary>The keys, as the help panel and the README list them.</summary>
     public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   L leaderboard   F11 full screen   F12 screenshot";
 
@@ -266,7 +272,7 @@ public static class MainScene
         hand.GameObject.AddComponent<TutorialHandStarter>().uiManager = manager;
         manager.tutorialHand = hand.GameObject;
 
-        var card = b.CreateSprite(panel.Transform, "menu_card", 0, -575, 960, 330);
+        var card = b.CreateSprite(panel.Transform, "menu_card", HelpCardAt.X, HelpCardAt.Y, HelpCardSize.X, HelpCardSize.Y, name: "HelpCard");
         card.BorderScale = 0.8f;
         Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, Ink);
         Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",

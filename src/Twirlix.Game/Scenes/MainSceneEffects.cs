@@ -25,7 +25,7 @@ public static class MainSceneEffects
 
     /// <summary>Size of the ribbon with the spin record, and its height in the help panel (over the card's top edge).</summary>
     public static readonly Vector2 StatsRibbon = new(900f, 150f);
-    private const float StatsRibbonY = -392f;
+    private static float StatsRibbonY => MainScene.HelpCardAt.Y + MainScene.HelpCardSize.Y / 2f + 18f;
 
     /// <summary>The ring's radii at spinner scale 1, in world units: just outside a turning design's reach.</summary>
     public const float RingInner = 1.3f, RingOuter = 1.75f;
@@ -139,6 +139,7 @@ public static class MainSceneEffects
 
         var celebration = pieces.GameObject.AddComponent<RecordCelebration>();   // on the pool's object
         celebration.pieces = pieces;
+        celebration.gameScene = game;
         var number = game.textRotateNumber;
         if (SceneObject.IsNone(number)) return;
         celebration.number = number!.Transform;

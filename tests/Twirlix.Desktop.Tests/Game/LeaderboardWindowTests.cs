@@ -88,6 +88,60 @@ public class LeaderboardWindowTests(LeaderboardService service) : IClassFixture<
     }
 
     [WindowFact]
+    public void NoSettings_TheLocalBoardKeepsTheBestSpin_AcrossARestart()
+    {
+        using var runner = new ProgramRunner();
+        var first = new MainReplay();
+        int ready = MainReplay.Ready;
+        first.Click(ready, MainReplay.Play, "play");
+        int released = first.Swipe(ready + 20, -30, 123, 3, "a slow swipe: the best spin so far");
+        first.Key(released + 40, "Escape", "back to the menu");
+        first.Key(released + 60, "L", "the leaderboard");
+        for (int i = 0; i < 4; i++) first.Key(released + 75 + i, "Backspace", "'Player' and four digits become 'Player'");
+        first.Key(released + 85, "Enter", "confirms: the local board takes the best spin");
+        var script = runner.PathOf("first.txt");
+        first.Save(script);
+
+        var run = runner.RunInWindow([.. NoAds, "--window", $"{Width}x{Height}", "--replay", script, "--frames", $"{released + 200}"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
+        Assert.Contains($"Leaderboard: the local board in {Path.Combine(run.DataDir, "leaderboard.db")} (no Leaderboard:BaseUrl set)", run.Log);
+        int best = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))).RootElement
+            .EnumerateObject().Select(s => s.Value).First(v => v.ValueKind == JsonValueKind.Object && v.TryGetProperty("Score", out _))
+            .GetProperty("Score").GetInt32();
+        Assert.InRange(best, 100, 1000);
+        Assert.Contains("Upload Good!", run.Log);
+        Assert.Contains($"=== Player|{best}|", run.Log);
+
+        // The second launch: another name, and the first one's row is still on the board.
+        var second = new MainReplay();
+        second.Click(ready + 60, new System.Numerics.Vector2(864 / 2f - 22, 1296 / 2f - 22), "closes the promotion card a second launch shows");
+        second.Key(ready + 120, "L", "the leaderboard, once the card has gone, the name field offering 'Player'");
+        for (int i = 0; i < 5; i++) second.Key(ready + 135 + i, "Backspace", "'Player' becomes 'P'");
+        second.Key(ready + 145, "Enter", "confirms 'P'");
+        second.Save(script);
+        var shot = runner.PathOf("board.png");
+        int logBefore = run.Log.Length;
+
+        var again = runner.RunInWindow([.. NoAds, "--window", $"{Width}x{Height}", "--replay", script, "--frames", $"{ready + 270}",
+            "--screenshot", $"{ready + 260}:{shot}"]);
+
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.StandardError}\n{again.Log}");
+        var log = again.Log[logBefore..];
+        Assert.Contains($"=== Player|{best}|", log);
+        Assert.Contains($"=== P|{best}|", log);
+        Assert.DoesNotContain("There was an error with the Upload", log);
+        Assert.DoesNotContain("Leaderboard: the board file", log);
+        // The board is drawn, no waiting spinner: the first launch's row first (the same score, earlier), then the
+        // player's own, tinted orange.
+        var board = Load(shot);
+        static bool Orange(Color c) => c.r > 0.9f && c.g > 0.75f && c.g < 0.93f && c.b < 0.85f;
+        Assert.Equal(0, Count(board, At(0, 525), 20, Orange));
+        Assert.True(Count(board, At(0, 405), 20, Orange) > 1000);
+        Assert.Equal(0, Count(board, At(0, -15), 60, Red));
+    }
+
+    [WindowFact]
     public void ServiceStopped_TheWaitingSpinnerStays_AndTheGameRunsOn()
     {
         int port;

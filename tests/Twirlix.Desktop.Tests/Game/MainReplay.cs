@@ -50,6 +50,19 @@ internal sealed class MainReplay
     }
 
     /// <summary>
+    /// A straight swipe from (x, y): <paramref name="moves"/> moves of (dx, dy) window pixels, one a frame, then the
+    /// release where the last one ended. Returns the frame of the release.
+    /// </summary>
+    public int StraightSwipe(int frame, int x, int y, int moves, int dx, int dy, string what)
+    {
+        Line($"# {what}");
+        Line($"{frame} down {x} {y}");
+        for (int i = 1; i <= moves; i++) Line($"{frame + i} move {x + i * dx} {y + i * dy}");
+        Line($"{frame + moves + 1} up {x + moves * dx} {y + moves * dy}");
+        return frame + moves + 1;
+    }
+
+    /// <summary>
     /// A slow swipe on a circle of 200 window pixels around the centre, one move of <paramref name="step"/> degrees
     /// a frame from <paramref name="from"/> to <paramref name="to"/> (counter-clockwise positive), released where the
     /// last move left off. Returns the frame of the release.

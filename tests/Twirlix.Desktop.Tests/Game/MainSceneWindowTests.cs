@@ -205,4 +205,61 @@ public class MainSceneWindowTests
                 if (picture.GetPixel(x, y) is { r: > 0.9f, g: > 0.9f, b: > 0.9f }) white++;
         Assert.True(white > 180 * 420 * 0.8, $"the interstitial covers the menu ({white} white pixels)");
     }
+
+    [WindowFact]
+    public void ASidewaysSwipeOf260Pixels_MovesTheCarouselOneDesign_AndSpinsNothing()
+    {
+        using var runner = new ProgramRunner();
+        var (x, y) = MainReplay.At(MainReplay.Empty);
+        var replay = new MainReplay();
+        int end = replay.StraightSwipe(MainReplay.Ready, x + 130, y, 13, -20, 0, "260 pixels leftwards, 20 a frame");
+        end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, 1, "and back, 26 a frame");
+        end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, -1, "once more rightwards");
+        replay.Save(runner.PathOf("swipes.txt"));
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{end + 10}",
+            "--replay", runner.PathOf("swipes.txt") }).ToArray());
+        Assert.True(run.ExitCode == 0, run.StandardError);
+
+        // Every drag event of the three swipes passed the sideways test; each swipe moved one design: +1, −1, −1.
+        Assert.Equal(33, run.Log.Split('\n').Count(l => l.Contains("on drag: ")));
+        Assert.Equal(Twirlix.Game.SpinnerArt.DesignCount - 1, StoredInt(run, "BottleIndex"));
+        Assert.DoesNotContain("mouse button up", run.Log);      // no release reached a spinner
+    }
+
+    [WindowFact]
+    public void EscapeOverTheInterstitial_NeverQuits_AndClosesItOnceItCan()
+    {
+        using var runner = new ProgramRunner();
+        const int r = MainReplay.Ready, shown = r + 30, closable = shown + 180;   // 3 s at 60 frames a second
+        new MainReplay()
+            .Key(r, "Enter", "play").Key(r + 10, "Escape", "back: the second return, no ad")
+            .Key(r + 20, "Enter", "play").Key(shown, "Escape", "back: the third, an interstitial")
+            .Key(shown + 20, "Escape", "over the ad in its first second")
+            .Key(shown + 40, "Escape", "and again: no quit")
+            .Key(closable - 5, "Escape", "just before it can close")
+            .Key(closable + 20, "Escape", "closes it")
+            .Save(runner.PathOf("ads.txt"));
+        var open = runner.PathOf("open.png");
+        var closed = runner.PathOf("closed.png");
+        int frames = closable + 40;
+        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{frames}", "--replay", runner.PathOf("ads.txt"),
+            "--set", "Ads:LatencySeconds=0", "--set", "Ads:FillRate=1", "--set", "Network:Reachability=lan",
+            "--screenshot", $"{closable + 10}:{open}", "--screenshot", $"{closable + 35}:{closed}");
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.Contains($"Twirlix ended after {frames} frames", run.Log);
+        Assert.DoesNotContain("back pressed twice", run.Log);
+        Assert.Single(run.Log.Split('\n'), l => l.Contains("Interstitial ad closed."));
+        static int White(Texture2D picture)
+        {
+            int white = 0;
+            for (int y = 620; y < 800; y++)
+                for (int x = 60; x < 480; x++)
+                    if (picture.GetPixel(x, y) is { r: > 0.9f, g: > 0.9f, b: > 0.9f }) white++;
+            return white;
+        }
+        Assert.True(White(Load(open)) > 180 * 420 * 0.8, "the ad is still up after three presses");
+        Assert.True(White(Load(closed)) < 180 * 420 * 0.2, "the fourth press closed it");
+        Assert.True(TitleShows(Load(closed)), "the menu under it");
+    }
 }

@@ -136,6 +136,44 @@ public class DesktopHostActivityTests
         Assert.Empty(rig.Host.Engine.Frame.Ui.Texts.ToArray());
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a Play button where toasts go")]
+    [InlineData("buttons down the whole lower half")]
+    public void TheQuitHint_StandsNearTheBottom_WhereItCoversNoControl(string below)
+    {
+        using var rig = new HostRig();
+        var controls = new List<(float X, float Y, float W, float H)>();
+        if (below == "a Play button where toasts go") controls.Add((0, -590, 560, 190));
+        if (below == "buttons down the whole lower half")
+            for (float y = -900; y < 0; y += 150) controls.Add((0, y, 600, 150));
+        rig.Host.Build(b =>
+        {
+            var swipes = b.Create("SwipeArea");                 // as large as the screen: no control
+            swipes.AddComponent<Widget>().SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
+            swipes.AddComponent<EventListener>();
+            foreach (var (x, y, w, h) in controls)
+            {
+                var go = b.Create("Control");
+                go.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+                go.AddComponent<Sprite>().SetSize(w, h);
+                go.AddComponent<Button>();
+            }
+        });
+        rig.Activity.BackKeyPressed();
+        rig.Host.Step();
+        Assert.Equal(DesktopHostActivity.QuitHint, rig.Activity.Toasts.Current);
+
+        var bubble = rig.Activity.Toasts.Transform.GetChild(0).GameObject.GetComponent<Sprite>()!;
+        float y0 = bubble.Transform.LocalPosition.Y, half = bubble.Height / 2f;
+        Assert.All(controls, c => Assert.True(y0 + half <= c.Y - c.H / 2f || y0 - half >= c.Y + c.H / 2f,
+            $"the toast ({y0 - half} .. {y0 + half}) covers a control ({c.Y - c.H / 2f} .. {c.Y + c.H / 2f})"));
+        Assert.InRange(y0 - half, -Screen.ReferenceHeight / 2f, Screen.ReferenceHeight / 2f);
+        if (below == "nothing") Assert.Equal(-700f, y0);
+        else if (below == "a Play button where toasts go") Assert.InRange(y0, -960f, -685f);
+        else Assert.True(y0 >= 0f, "above the controls");
+    }
+
     [Fact]
     public void ToastText_IsTidiedCutAndWrapped()
     {

@@ -70,9 +70,12 @@ public class HostWindowTests
         Assert.Contains("Native: back pressed twice, quitting", run.Log);
         Assert.Contains("Twirlix ended after 80 frames", run.Log);
         Assert.True(File.Exists(Path.Combine(run.DataDir, PrefStore.FileName)));
-        // The toast bubble sits 350 window pixels below the centre, white text on a dark bubble.
-        Assert.True(Band(Load(quiet), 815, 845, max: true) < 1.5f, "no toast before the first press");
-        Assert.True(Band(Load(hint), 815, 845, max: true) > 2.7f, "the hint's text");
+        // The toast bubble sits just below the Play button (which it leaves uncovered), white text on a dark bubble.
+        Texture2D before = Load(quiet), during = Load(hint);
+        Assert.True(Band(before, 880, 888) > 0.8f, "no toast before the first press");
+        Assert.True(Band(during, 880, 888) < 0.6f, "the bubble");
+        Assert.True(Band(during, 850, 870, max: true) > 2.7f, "the hint's text");
+        Assert.True(MathF.Abs(Band(before, 735, 815) - Band(during, 735, 815)) < 0.02f, "the Play button as it was");
     }
 
     [WindowFact]

@@ -148,6 +148,70 @@ public class SimulatedAdNetworkTests
         Assert.Contains("game.click", game);
     }
 
+    /// <summary>Notes, each frame after the updates, whether this frame's back key was used by something.</summary>
+    private sealed class BackKeyWatch : Behaviour
+    {
+        public readonly List<bool> Used = new();
+
+        protected override void LateUpdate()
+        {
+            if (Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.Backspace)) Used.Add(Input.BackKeyUsed);
+        }
+    }
+
+    [Theory]
+    [InlineData("interstitial", Key.Escape)]
+    [InlineData("interstitial", Key.Backspace)]
+    [InlineData("rewarded", Key.Escape)]
+    public void TheBackKey_OverAFullScreenAd_IsTheAds_IgnoredUntilItCanClose_ThenClosingItAsItsCloseControlDoes(string format, Key key)
+    {
+        using var host = Host();
+        var network = host.Engine.Ads!;
+        var watch = new GameObject("watch").AddComponent<BackKeyWatch>();
+        var rewards = new List<Reward>();
+        int closed = 0;
+        FullScreenAd ad;
+        if (format == "interstitial")
+        {
+            var interstitial = Loaded<InterstitialAd>(host, InterstitialAd.Load);
+            interstitial.OnAdFullScreenContentClosed += () => closed++;
+            interstitial.Show();
+            ad = interstitial;
+        }
+        else
+        {
+            var rewarded = Loaded<RewardedAd>(host, RewardedAd.Load);
+            rewarded.OnAdFullScreenContentClosed += () => closed++;
+            rewarded.Show(rewards.Add);
+            ad = rewarded;
+        }
+        host.Step();
+
+        if (format == "interstitial")
+        {
+            // In its first second, and just before its close moment: used, and the ad stays.
+            host.KeyPress(key);
+            host.Step();
+            host.StepSeconds(SimulatedAdNetwork.InterstitialCloseDelaySeconds - 0.1f);
+            host.KeyPress(key);
+            host.Step();
+            Assert.Same(ad, network.Showing);
+            host.StepSeconds(0.1f);
+        }
+        host.KeyPress(key);                           // closable now (a rewarded ad at once, paying nothing)
+        host.Step();
+        Assert.Null(network.Showing);
+        host.Step();
+        Assert.Equal(1, closed);
+        Assert.Empty(rewards);
+
+        host.KeyPress(key);                           // no ad: the key is nobody's again
+        host.Step();
+        bool[] expected = format == "interstitial" ? [true, true, true, false] : [true, false];
+        Assert.Equal(expected, watch.Used);
+        Assert.Equal(1, closed);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

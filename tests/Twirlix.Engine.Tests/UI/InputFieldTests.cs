@@ -81,6 +81,38 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Backspace_DeletesALetterPerPressInAFrame_AndPerRepeatWhileHeld()
+    {
+        var (host, field, journal) = Scene();
+        using var _ = host;
+        host.Tap(0, 300);
+        Type(host, "abcdefghijklmnopqrstuvwxyz\U0001F300abc");
+        for (int i = 0; i < 24; i++) host.KeyPress(Key.Backspace);
+        host.Step();
+        Assert.Equal("abcdef", field.Text);                  // the pair went as one letter
+        Assert.Equal(2, journal.Count);
+
+        var input = host.Engine.Input;
+        input.QueueKeyDown(Key.Backspace);
+        host.Step();
+        Assert.Equal("abcde", field.Text);
+        input.QueueKeyRepeat(Key.Backspace);
+        host.Step();
+        host.Step();                                         // held, no repeat this frame
+        Assert.Equal("abcd", field.Text);
+        input.QueueKeyRepeat(Key.Backspace);
+        host.Step();
+        input.QueueKeyUp(Key.Backspace);
+        host.Step();
+        Assert.Equal("abc", field.Text);
+        Assert.True(input.BackKeyUsed, "the release deleted nothing but is still the field's");
+
+        for (int i = 0; i < 10; i++) host.KeyPress(Key.Backspace);
+        host.Step();
+        Assert.Equal("", field.Text);
+    }
+
+    [Fact]
     public void Enter_SubmitsAndEndsTheEntry_PressElsewhereEndsItToo()
     {
         var (host, field, journal) = Scene();

@@ -97,6 +97,60 @@ public class GameSceneTests
         Assert.Contains($"on drag: {dx * dx + dy * dy}  {dx}  {dy}", rig.Host.Log.Texts);
     }
 
+    /// <summary>
+    /// Presses at the empty background, plays each swipe as one drag event a frame (pixel steps), releases each where
+    /// it ended, and returns how many designs the carousel moved (positive: towards the next) and the current
+    /// spinner's speed once the last release is in.
+    /// </summary>
+    private static (int Moved, float Speed) Swipes(MainRig rig, params (float Dx, float Dy)[][] swipes)
+    {
+        int moved = 0, last = rig.Game.currentIndex;
+        foreach (var steps in swipes)
+        {
+            var at = rig.ToScreen(Empty);
+            rig.Host.PointerDown(at.X, at.Y);
+            rig.Host.Step();
+            foreach (var (dx, dy) in steps)
+            {
+                at += new Vector2(dx, dy);
+                rig.Host.PointerMove(at.X, at.Y);
+                rig.Host.Step();
+                int now = rig.Game.currentIndex;
+                int step = (now - last + Designs) % Designs;
+                moved += step > Designs / 2 ? step - Designs : step;
+                last = now;
+            }
+            rig.Host.PointerUp(at.X, at.Y);
+            rig.Host.Step();
+        }
+        return (moved, rig.Current.angleSpeed);
+    }
+
+    private static (float, float)[] Steps(int count, float dx, float dy) => Enumerable.Repeat((dx, dy), count).ToArray();
+
+    [Theory]
+    [InlineData("260 pixels leftwards in 13 events", 1)]
+    [InlineData("260 pixels rightwards in 10 events", -1)]
+    [InlineData("starts upwards, turns sideways", 1)]
+    [InlineData("two quick swipes", 2)]
+    [InlineData("held still, then released", 0)]
+    public void ASidewaysSwipe_MovesTheCarouselOneDesign_AndItsReleaseSpinsNothing(string swipe, int expected)
+    {
+        using var rig = new MainRig(540, 960);
+        var (moved, speed) = swipe switch
+        {
+            "260 pixels leftwards in 13 events" => Swipes(rig, Steps(13, -20, 0)),
+            "260 pixels rightwards in 10 events" => Swipes(rig, Steps(10, 26, 1)),
+            "starts upwards, turns sideways" => Swipes(rig, Steps(4, 3, 25).Concat(Steps(10, -24, 2)).ToArray()),
+            "two quick swipes" => Swipes(rig, Steps(6, -40, 0), Steps(6, -40, 0)),
+            _ => Swipes(rig, Steps(5, 0, 0)),
+        };
+        Assert.Equal(expected, moved);
+        if (expected != 0) Assert.Equal(0f, speed);    // the new design was not flung by the swipe that brought it
+        Assert.Equal((expected + Designs) % Designs, rig.Game.currentIndex);
+        Assert.Equal(rig.Game.currentIndex, GamePreferences.Instance.BottleIndex);
+    }
+
     [Fact]
     public void DragInThePlayState_NeverMovesTheCarousel()
     {

@@ -35,4 +35,19 @@ public class KeyboardControlsTests
         Press(Key.Space);
         Assert.Equal(GameScene.STATE_PLAY, GameScene.state);
     }
+
+    [Fact]
+    public void PressesInOneFrame_EachCount_InOrder()
+    {
+        using var rig = new MainRig();
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Right }) rig.Host.KeyPress(key);
+        rig.Host.Step();
+        Assert.Equal(3, rig.Game.currentIndex);
+        Assert.Equal(3, GamePreferences.Instance.BottleIndex);
+
+        foreach (var key in new[] { Key.Left, Key.Enter, Key.Right }) rig.Host.KeyPress(key);
+        rig.Host.Step();
+        Assert.Equal(GameScene.STATE_PLAY, GameScene.state);
+        Assert.Equal(2, rig.Game.currentIndex);       // the Right after Enter found the menu gone
+    }
 }

@@ -99,6 +99,30 @@ public class RecordCelebrationTests
         Assert.Equal(0, celebration.pieces.FallingCount);
     }
 
+    [Fact]
+    public void TheShower_RainsOncePerRelease_NotOnEveryFrameThatBeatsTheBest()
+    {
+        using var rig = Playing();
+        var celebration = Celebration;
+        rig.SpinSwipe();
+        Assert.Equal(1, celebration.Celebrations);
+
+        // The same spin beating its own best frame after frame (as a spinner sped up by something else would).
+        for (int frame = 0; frame < 5; frame++)
+        {
+            int before = BestSpin.Best;
+            rig.Current.angleSpeed = MathF.Abs(rig.Current.angleSpeed) + 20f;
+            rig.Host.Step();
+            Assert.True(BestSpin.Best > before, "the frame beat the best");
+        }
+        Assert.Equal(1, celebration.Celebrations);
+
+        rig.Host.StepUntil(() => celebration.pieces!.FallingCount == 0, 2000);
+        rig.SpinSwipe();                                 // the next release that beats it celebrates again
+        rig.Host.Step();
+        Assert.Equal(2, celebration.Celebrations);
+    }
+
     [Theory]
     [InlineData("back to the menu")]
     [InlineData("a dialog comes up")]

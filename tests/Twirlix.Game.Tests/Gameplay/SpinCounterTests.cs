@@ -29,8 +29,9 @@ public class SpinCounterTests
         Assert.Equal("Your spins are counted here", label.Text);
         Assert.Equal("PanelTutorial", label.Transform.Parent!.Parent!.Name);   // on the help panel's ribbon
 
-        // A spin in the menu is not one of the player's spins.
-        rig.SpinSwipe();
+        // A spin in the menu is not one of the player's spins (up the right-hand side: no carousel move, which
+        // would spin nothing).
+        rig.Drag(new System.Numerics.Vector2(300, 0), new System.Numerics.Vector2(0, 40));
         Assert.NotEqual(0f, rig.Current.angleSpeed);
         SpinOut(rig);
         Assert.False(Counter.Spinning);

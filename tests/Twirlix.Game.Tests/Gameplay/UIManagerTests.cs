@@ -100,6 +100,38 @@ public class UIManagerTests
         Assert.Equal((0, 1), (Prefs.GetInt("IsMusicOn", -1), Prefs.GetInt("IsSoundOn", -1)));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(405, 720)]       // the game's column of a 1280 × 720 window
+    public void TheHelpCardInPlay_LeavesTheSpinnersRingUncovered(int width, int height)
+    {
+        using var rig = new MainRig(width, height);
+        rig.Host.StepSeconds(0.3f);                    // the start-up slide is over: play then enlarges the spinner
+        rig.Tap(MainScene.PlayButton);
+        Assert.Equal(1.5f, rig.Current.Transform.LocalScale.X);
+        Assert.True(rig.Ui.panelTutorial!.ActiveInHierarchy);
+
+        var camera = rig.Host.Engine.Frame.Scene.Passes[0].Camera;
+        var centre = rig.Current.Transform.Position;
+        var middle = camera.WorldToScreenPoint(centre);
+        float reach = MainSceneEffects.RingOuter * rig.Current.Transform.LocalScale.X;
+        float radius = Vector2.Distance(new Vector2(middle.X, middle.Y),
+            new Vector2(camera.WorldToScreenPoint(centre + new Vector3(reach, 0, 0)).X, camera.WorldToScreenPoint(centre + new Vector3(reach, 0, 0)).Y));
+        Assert.InRange(radius / width, 0.4f, 0.45f);       // 450 of the 1080 reference pixels
+
+        foreach (var name in new[] { "HelpCard", "SpinStatsRibbon" })
+        {
+            var widget = Enumerable.Range(0, rig.Ui.panelTutorial.Transform.ChildCount)
+                .Select(i => rig.Ui.panelTutorial.Transform.GetChild(i).GameObject)
+                .Single(go => go.Name == name).GetComponent<Sprite>()!;
+            var at = rig.ToScreen(new Vector2(widget.Transform.Position.X, widget.Transform.Position.Y));
+            float scale = width / (float)Screen.ReferenceWidth;
+            float top = at.Y + widget.Height * scale / 2f;
+            Assert.True(top < middle.Y - radius, $"{name}'s top ({top}) reaches into the ring (from {middle.Y - radius} up)");
+        }
+    }
+
     [Fact]
     public void HelpButton_TogglesTheTutorialInPlay()
     {

@@ -46,4 +46,58 @@ public class PromoteMainSceneTests
         rig.Host.Step(2);
         Assert.True(leaderboard.IsOpen);
     }
+
+    private static GameObject Named(Transform under, string name)
+    {
+        for (int i = 0; i < under.ChildCount; i++)
+        {
+            var child = under.GetChild(i);
+            if (child.GameObject.Name == name) return child.GameObject;
+            try { return Named(child, name); } catch (InvalidOperationException) { }
+        }
+        throw new InvalidOperationException($"no {name} under {under.GameObject.Name}");
+    }
+
+    [Fact]
+    public void EveryControlThatClosesSomething_PlaysTheClick()
+    {
+        using var server = new PromoteServer();
+        using var rig = new MainRig(
+            beforeLoad: () => Prefs.SetInt(PromoteHelper.FirstTimeKey, 1),
+            configure: engine =>
+            {
+                engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+                PromoteSettings.URL_Prefix = server.Prefix;
+            });
+        var card = SceneObject.FindObjectOfType<PromoteHelper>()!;
+        var block = SceneObject.FindObjectOfType<PromoteBlock>()!;
+        var leaderboard = SceneObject.FindObjectOfType<ButtonParseLeaderBoard>()!;
+        Assert.True(rig.Host.StepUntil(() => card.appImageContainer!.ActiveSelf && block.appIconContainer!.ActiveInHierarchy, 600));
+        rig.Host.StepSeconds(0.85f);
+
+        float Click(GameObject control)
+        {
+            rig.Loudness(44100);
+            var at = control.Transform.Position;
+            rig.Tap(new System.Numerics.Vector2(at.X, at.Y));
+            return rig.Loudness();
+        }
+        void Closes(GameObject shown, GameObject control, string what)
+        {
+            Assert.True(shown.ActiveInHierarchy, what + " is up");
+            Assert.True(Click(control) > 0.05f, what + " clicks");
+            rig.Host.StepSeconds(0.5f);
+            Assert.False(shown.ActiveInHierarchy, what + " closed");
+        }
+
+        Closes(card.appImageContainer!, Named(card.appImageContainer!.Transform, "Close"), "the promotion card's ✕");
+
+        Assert.True(Click(block.appIcon!.GameObject) > 0.05f, "the promotion icon clicks");
+        rig.Host.StepSeconds(0.85f);
+        Closes(block.appImageContainer!, Named(block.appImageContainer!.Transform, "Close"), "the icon's card's ✕");
+
+        rig.Host.KeyPress(Key.L);
+        rig.Host.StepSeconds(0.85f);
+        Closes(leaderboard.firstPlayPanal!, Named(leaderboard.firstPlayPanal!.Transform, "ButtonCancel"), "the leaderboard's ✕");
+    }
 }

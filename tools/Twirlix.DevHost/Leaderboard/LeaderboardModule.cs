@@ -1,14 +1,12 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.Data.Sqlite;
+using Twirlix.Leaderboard;
 
 namespace Twirlix.DevHost.Leaderboard;
 
 /// <summary>
 /// The leaderboard service under "/lb/": "lb/PRIVATE/add/NAME/SCORE" adds a score, "lb/PUBLIC/pipe/N" answers
-/// the best N as lines of "name|score|time". The codes come from the settings; a wrong one is a 403 and
-/// changes nothing. Each request is logged with its code masked.
+/// the best N as lines of "name|score|time" (<see cref="BoardProtocol"/>, the same answers as the game's local
+/// board). The codes come from the settings. Each request is logged with its code masked.
 /// </summary>
 public sealed class LeaderboardModule : IDevHostModule
 {
@@ -18,7 +16,7 @@ public sealed class LeaderboardModule : IDevHostModule
     private string privateCode = "";
     private string publicCode = "";
     private string databasePath = "";
-    private LeaderboardStore? store;
+    private BoardProtocol? protocol;
     private ILogger log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
     /// <inheritdoc />
@@ -37,9 +35,10 @@ public sealed class LeaderboardModule : IDevHostModule
         log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
         try
         {
-            store = new LeaderboardStore(databasePath);
+            var store = new SqliteBoardStore(databasePath);
+            protocol = new BoardProtocol(privateCode, publicCode, store, m => log.LogWarning("{Failure}", m));
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new DevHostException($"cannot open the leaderboard database {databasePath}: {e.Message}");
         }
@@ -59,58 +58,11 @@ public sealed class LeaderboardModule : IDevHostModule
     {
         // Segments after the prefix, still escaped: CODE, VERB, arguments.
         var segments = RequestLog.RawPath(context).Split('/').Skip(2).ToArray();
-        var (status, body) = HttpMethods.IsGet(context.Request.Method)
-            ? await Answer(segments)
-            : (StatusCodes.Status405MethodNotAllowed, "");
-        context.Response.StatusCode = status;
+        var answer = await protocol!.AnswerAsync(context.Request.Method, segments, context.RequestAborted);
+        context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
-        await context.Response.WriteAsync(body);
-        string shown = PathPrefix + string.Join('/', segments.Select((s, i) => i == 0 ? RequestLog.Mask : s));
-        RequestLog.Write(log, context, shown);
-    }
-
-    private async Task<(int Status, string Body)> Answer(string[] segments)
-    {
-        string verb = segments.Length >= 2 ? segments[1] : "";
-        if (verb == "add" && segments.Length == 4)
-        {
-            if (!Matches(segments[0], privateCode)) return (StatusCodes.Status403Forbidden, "wrong code\n");
-            if (!BoardName.TryUnescape(segments[2], out var name)) return (StatusCodes.Status400BadRequest, "bad name\n");
-            if (!int.TryParse(segments[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int score))
-                return (StatusCodes.Status400BadRequest, "bad score\n");
-            await store!.AddAsync(name, score);
-            return (StatusCodes.Status200OK, "OK\n");
-        }
-        if (verb == "pipe" && segments.Length == 3)
-        {
-            if (!Matches(segments[0], publicCode)) return (StatusCodes.Status403Forbidden, "wrong code\n");
-            if (!int.TryParse(segments[2], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-                return (StatusCodes.Status400BadRequest, "bad count\n");
-            var board = new StringBuilder();
-            foreach (var entry in store!.Top(count))
-            {
-                var time = DateTimeOffset.FromUnixTimeMilliseconds(entry.UpdatedMs).UtcDateTime;
-                board.Append(entry.Name).Append('|').Append(entry.Score.ToString(CultureInfo.InvariantCulture)).Append('|')
-                    .Append(time.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)).Append('\n');
-            }
-            return (StatusCodes.Status200OK, board.ToString());
-        }
-        return (StatusCodes.Status404NotFound, "unknown request\n");
-    }
-
-    /// <summary>Compares a code from the path with the setting in constant time.</summary>
-    private static bool Matches(string segment, string code)
-    {
-        string given;
-        try
-        {
-            given = Uri.UnescapeDataString(segment);
-        }
-        catch (UriFormatException)
-        {
-            return false;
-        }
-        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(code));
+        await context.Response.WriteAsync(answer.Body);
+        RequestLog.Write(log, context, PathPrefix + BoardProtocol.Shown(segments));
     }
 
     private static string Code(IConfiguration settings, string key)

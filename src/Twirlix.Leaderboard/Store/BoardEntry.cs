@@ -1,4 +1,4 @@
-namespace Twirlix.DevHost.Leaderboard;
+namespace Twirlix.Leaderboard;
 
 /// <summary>One name on the board with its best score and when that score arrived (Unix milliseconds, UTC).</summary>
 public readonly record struct BoardEntry(string Name, int Score, long UpdatedMs);

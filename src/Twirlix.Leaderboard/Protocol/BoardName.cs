@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Twirlix.DevHost.Leaderboard;
+namespace Twirlix.Leaderboard;
 
 /// <summary>
 /// Player names as they travel in the add request: UTF-8 bytes, a space as "+", other bytes as "%" and two hex
