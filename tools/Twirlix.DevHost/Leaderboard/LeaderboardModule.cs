@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Twirlix.Game;
 using Twirlix.Leaderboard;
 
 namespace Twirlix.DevHost.Leaderboard;
@@ -58,12 +59,21 @@ public sealed class LeaderboardModule : IDevHostModule
     {
         // Segments after the prefix, still escaped: CODE, VERB, arguments.
         var segments = RequestLog.RawPath(context).Split('/').Skip(2).ToArray();
-        var answer = await protocol!.AnswerAsync(context.Request.Method, segments, context.RequestAborted);
+        var answer = IsRefusedName(segments) ? new BoardAnswer(400, "bad name\n")
+            : await protocol!.AnswerAsync(context.Request.Method, segments, context.RequestAborted);
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(answer.Body);
         RequestLog.Write(log, context, PathPrefix + BoardProtocol.Shown(segments));
     }
+
+    /// <summary>
+    /// A shared service takes no blank name (empty or only spaces: no one's on a board) and none longer than the
+    /// game sends (<see cref="HighScores.MaxNameLength"/>); the game's own local board keeps what its player typed.
+    /// </summary>
+    private static bool IsRefusedName(string[] segments) =>
+        segments is [_, "add", var escaped, _] && BoardName.TryUnescape(escaped, out var name)
+        && (string.IsNullOrWhiteSpace(name) || name.Length > HighScores.MaxNameLength);
 
     private static string Code(IConfiguration settings, string key)
     {
