@@ -21,6 +21,9 @@ public sealed class RaylibInput
     /// <summary>Live input, or the events of <paramref name="replay"/> in place of the mouse.</summary>
     public RaylibInput(ReplayScript? replay = null) => this.replay = replay;
 
+    /// <summary>The replay script, or null for live input.</summary>
+    public ReplayScript? Script => replay;
+
     /// <summary>Queues the events of frame <paramref name="frame"/> (1 for the first) into <paramref name="input"/>.</summary>
     public void Poll(InputState input, in Letterbox view, int frame)
     {
