@@ -7,6 +7,8 @@ using Twirlix.Bench;
 //   headless  engine time and allocations per frame without a window
 //   blur      what the camera blur costs a window frame
 //   art       drawing and reading back the generated art
+//   crawl     the spinner's arm contrast and apparent step, frame by frame, at fixed steps up to 150 deg/frame (window)
+//   whirr     the whirr's highest pitch and frequencies over 30 swipes, from the mixer's output headless
 //   soak      [MINUTES [FPS]] the main scene headless for MINUTES (10) of game time at FPS (600) frames a second
 //             with random play: memory, exceptions and the log's size over the run
 //   all       table, headless, blur and art
@@ -25,6 +27,8 @@ if (what == "startup") TableBench.Run(output, windowLoops: false);
 if (what is "headless" or "all") FrameBench.Run(output);
 if (what is "blur" or "all") BlurWindowBench.Run(output);
 if (what is "art" or "all") ArtTimings.Run(output);
+if (what == "whirr") WhirrBench.Run(output);
+if (what == "crawl") CrawlBench.Run(output);
 if (what == "soak")
 {
     double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;

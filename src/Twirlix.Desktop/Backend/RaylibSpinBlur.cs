@@ -11,6 +11,9 @@ namespace Twirlix.Desktop;
 /// swept during the frame (the material float "_BlurAngle", degrees counter-clockwise in texture space), weighted
 /// most at the picture's current angle and fading behind it, with alpha-weighted colours so transparent
 /// surroundings never darken the smear. A picture turning less than <see cref="CrispBelow"/> is drawn plainly.
+/// The material float "_BlurEven" (0..1) blends that smear into the picture's average over a whole turn, the
+/// evenly smeared disc (for a design that repeats every 360 / arms degrees, its average over one period): the
+/// game raises it where the frame's turn would make the arms seem to crawl backwards.
 /// </summary>
 /// <remarks>
 /// A short arc is sampled point by point; a long one is read from the picture's running sums around its centre
@@ -27,6 +30,7 @@ public sealed class RaylibSpinBlur : IDisposable
     public const float CrispBelow = 0.25f;
 
     private const string AngleName = "_BlurAngle";
+    private const string EvenName = "_BlurEven";
     private const int MaxSamples = 128;
     private const float DegreesPerSample = 2f;
     // Arcs of more samples than this are read from the running sums.
@@ -69,6 +73,7 @@ public sealed class RaylibSpinBlur : IDisposable
 
     // The same blur from the running sums: F(φ), the arc's sum over its first φ, is a difference of two sums;
     // the weight falling linearly from 1 to 0.25 gives 0.25·F(A) + 0.75/A·∫F, the integral by the midpoint rule.
+    // The even disc is the whole turn's sum over the turn; the two mix with their colours weighted by alpha.
     private const string SumsFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -78,6 +83,7 @@ public sealed class RaylibSpinBlur : IDisposable
         uniform vec2 size;
         uniform float angle;
         uniform float rows;
+        uniform float even;
         out vec4 finalColor;
         const float TAU = 6.28318531;
         const float SLICES = 512.0;
@@ -97,22 +103,28 @@ public sealed class RaylibSpinBlur : IDisposable
             if (r >= rows - 1.0) { finalColor = vec4(0.0); return; }
             row = (r + 0.5) / rows;
             whole = texture(sums, vec2((SLICES + 0.5) / (SLICES + 1.0), row));
-            float c0 = atan(p.y, p.x) / TAU * SLICES;
-            if (c0 < 0.0) c0 += SLICES;
-            float a = angle / TAU * SLICES, span = abs(a), dir = sign(a);
-            vec4 start = upTo(c0);
-            vec4 all = dir * (upTo(c0 + a) - start);
-            vec4 partial = vec4(0.0);
-            for (int k = 0; k < 8; k++) partial += dir * (upTo(c0 + dir * span * (float(k) + 0.5) / 8.0) - start);
-            vec4 sum = 0.25 * all + 0.75 / 8.0 * partial;
-            finalColor = vec4(sum.a > 0.0 ? sum.rgb / sum.a : vec3(0.0), sum.a / (0.625 * span)) * fragColor;
+            // Both as alpha-weighted colour sums per column of turn, so they mix as the pictures they stand for.
+            vec4 sum = whole / SLICES;
+            if (even < 1.0)
+            {
+                float c0 = atan(p.y, p.x) / TAU * SLICES;
+                if (c0 < 0.0) c0 += SLICES;
+                float a = angle / TAU * SLICES, span = max(abs(a), 1e-3), dir = sign(a);
+                vec4 start = upTo(c0);
+                vec4 all = dir * (upTo(c0 + a) - start);
+                vec4 partial = vec4(0.0);
+                for (int k = 0; k < 8; k++) partial += dir * (upTo(c0 + dir * span * (float(k) + 0.5) / 8.0) - start);
+                vec4 arc = (0.25 * all + 0.75 / 8.0 * partial) / (0.625 * span);
+                sum = mix(arc, sum, even);
+            }
+            finalColor = vec4(sum.a > 0.0 ? sum.rgb / sum.a : vec3(0.0), sum.a) * fragColor;
         }
         """;
 
     private readonly RaylibTextureCache textures;
     private readonly List<(Twirlix.Engine.Texture2D picture, int version, Texture2D gpu, int rows)> kept = new();
     private Shader shader, sumsShader;
-    private int centerLoc, angleLoc, samplesLoc, sumsCenterLoc, sumsSizeLoc, sumsAngleLoc, sumsRowsLoc, sumsLoc;
+    private int centerLoc, angleLoc, samplesLoc, sumsCenterLoc, sumsSizeLoc, sumsAngleLoc, sumsRowsLoc, sumsEvenLoc, sumsLoc;
     private bool tried, active;
 
     /// <summary>The blur for pictures of <paramref name="textures"/>.</summary>
@@ -128,12 +140,14 @@ public sealed class RaylibSpinBlur : IDisposable
         float degrees = Math.Clamp(material.GetFloat(AngleName), -360f, 360f);   // past a full turn every point has swept the whole circle
         if (MathF.Abs(degrees) < CrispBelow || !Ensure()) return false;
 
+        float even = Math.Clamp(material.GetFloat(EvenName), 0f, 1f);
         int samples = Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / DegreesPerSample) + 1, 2, MaxSamples);
         // The renderer hands GL texture coordinates with rows from the top (t = 1 − v), which mirrors turns:
         // counter-clockwise in (u, v) is clockwise in (s, t).
         var center = new Vector2(0.5f * scale.X + offset.X, 1f - (0.5f * scale.Y + offset.Y));
         Rlgl.DrawRenderBatchActive();
-        if (samples > MostPointSamples && scale == Vector2.One && offset == Vector2.Zero && sumsShader.Id != 0)
+        // The even disc needs the whole turn's sums, however short the frame's turn.
+        if ((samples > MostPointSamples || even > 0f) && scale == Vector2.One && offset == Vector2.Zero && sumsShader.Id != 0)
         {
             var picture = material.MainTexture;
             var (sums, rows) = SumsOf(picture);
@@ -142,6 +156,7 @@ public sealed class RaylibSpinBlur : IDisposable
             Raylib.SetShaderValue(sumsShader, sumsSizeLoc, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(sumsShader, sumsAngleLoc, -degrees * MathF.PI / 180f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(sumsShader, sumsRowsLoc, (float)rows, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sumsShader, sumsEvenLoc, even, ShaderUniformDataType.Float);
             Raylib.SetShaderValueTexture(sumsShader, sumsLoc, sums);
             active = true;
             return true;
@@ -186,6 +201,7 @@ public sealed class RaylibSpinBlur : IDisposable
             sumsSizeLoc = Raylib.GetShaderLocation(sumsShader, "size");
             sumsAngleLoc = Raylib.GetShaderLocation(sumsShader, "angle");
             sumsRowsLoc = Raylib.GetShaderLocation(sumsShader, "rows");
+            sumsEvenLoc = Raylib.GetShaderLocation(sumsShader, "even");
             sumsLoc = Raylib.GetShaderLocation(sumsShader, "sums");
         }
         return true;

@@ -9,6 +9,8 @@ namespace Twirlix.Desktop;
 /// Draws the UI part of a frame (quads and texts in reference pixels) into the current target, in 2D target
 /// pixels. Quads go through rlgl so rotated, nine-sliced and radial pieces keep their exact corners; texts are laid
 /// out glyph by glyph from a font rasterised at the displayed size and snapped to whole pixels, so they stay crisp.
+/// Everything is clipped to the game view, but for one kind of quad: a plain fill that covers the whole view (the
+/// dim behind a dialog, an overlay's backdrop) fills the bars around the view as well, so the whole window dims.
 /// </summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
@@ -16,6 +18,11 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly RaylibTextureCache textures;
     private readonly RaylibFonts fonts;
     private float originX, originY, unit;
+    private Rectangle view;
+    // The last few pictures under whole-view quads found to be one colour or not, by version and corners: the same
+    // dims come every frame, and a picture's pixels may have to be read back from its file.
+    private readonly (Twirlix.Engine.Texture2D? texture, int version, Vector2 uv0, Vector2 uv2, bool plain, Twirlix.Engine.Color colour)[] fills = new (Twirlix.Engine.Texture2D?, int, Vector2, Vector2, bool, Twirlix.Engine.Color)[4];
+    private int nextFill;
 
     /// <summary>Creates the UI pass; the text font is looked for in <paramref name="fontFolders"/> from now and loaded on first use.</summary>
     public RaylibUiRenderer(RaylibTextureCache textures, LogHub log, IReadOnlyList<string> fontFolders)
@@ -42,7 +49,8 @@ public sealed class RaylibUiRenderer : IDisposable
         unit = scale;
 
         fonts.Prepare(texts, unit);
-        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+        view = new Rectangle(MathF.Floor(x), MathF.Floor(y), MathF.Ceiling(width), MathF.Ceiling(height));
+        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         Rlgl.DisableBackfaceCulling();     // mirrored or rotated widgets wind either way
         int q = 0;
         foreach (ref readonly var text in texts)
@@ -61,6 +69,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         var c = ToRaylib(quad.Color);
         if (c.A == 0) return;
+        if (CoversView(quad) && PlainColour(quad) is { } fill) FillBars(ToRaylib(fill * quad.Color));
         uint texture = quad.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(quad.Texture).Id;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
@@ -72,6 +81,60 @@ public sealed class RaylibUiRenderer : IDisposable
         Vertex(quad.P3, quad.Uv3);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Whether the quad is an upright rectangle over the whole game view (reference pixels, edges included).</summary>
+    private static bool CoversView(in UiQuad quad)
+    {
+        float minX = MathF.Min(MathF.Min(quad.P0.X, quad.P1.X), MathF.Min(quad.P2.X, quad.P3.X));
+        float maxX = MathF.Max(MathF.Max(quad.P0.X, quad.P1.X), MathF.Max(quad.P2.X, quad.P3.X));
+        float minY = MathF.Min(MathF.Min(quad.P0.Y, quad.P1.Y), MathF.Min(quad.P2.Y, quad.P3.Y));
+        float maxY = MathF.Max(MathF.Max(quad.P0.Y, quad.P1.Y), MathF.Max(quad.P2.Y, quad.P3.Y));
+        const float w = Screen.ReferenceWidth / 2f, h = Screen.ReferenceHeight / 2f;
+        if (minX > -w || maxX < w || minY > -h || maxY < h) return false;
+        // Upright: every corner sits on the box's edges in both directions (a turned quad's corners do not).
+        bool OnEdges(Vector2 p) => (p.X == minX || p.X == maxX) && (p.Y == minY || p.Y == maxY);
+        return OnEdges(quad.P0) && OnEdges(quad.P1) && OnEdges(quad.P2) && OnEdges(quad.P3);
+    }
+
+    /// <summary>
+    /// The one colour of the quad's picture (white for none), or null when it shows more than one: only a small
+    /// picture (at most 16 × 16 texels under the quad, as the fills are) is looked at.
+    /// </summary>
+    private Twirlix.Engine.Color? PlainColour(in UiQuad quad)
+    {
+        var picture = quad.Texture;
+        if (picture == null) return Twirlix.Engine.Color.White;
+        foreach (var known in fills)
+            if (ReferenceEquals(known.texture, picture) && known.version == picture.Version && known.uv0 == quad.Uv0 && known.uv2 == quad.Uv2)
+                return known.plain ? known.colour : null;
+        float u0 = MathF.Min(MathF.Min(quad.Uv0.X, quad.Uv1.X), MathF.Min(quad.Uv2.X, quad.Uv3.X)), u1 = MathF.Max(MathF.Max(quad.Uv0.X, quad.Uv1.X), MathF.Max(quad.Uv2.X, quad.Uv3.X));
+        float v0 = MathF.Min(MathF.Min(quad.Uv0.Y, quad.Uv1.Y), MathF.Min(quad.Uv2.Y, quad.Uv3.Y)), v1 = MathF.Max(MathF.Max(quad.Uv0.Y, quad.Uv1.Y), MathF.Max(quad.Uv2.Y, quad.Uv3.Y));
+        int x0 = Math.Clamp((int)MathF.Floor(u0 * picture.Width), 0, picture.Width - 1), x1 = Math.Clamp((int)MathF.Ceiling(u1 * picture.Width) - 1, x0, picture.Width - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(v0 * picture.Height), 0, picture.Height - 1), y1 = Math.Clamp((int)MathF.Ceiling(v1 * picture.Height) - 1, y0, picture.Height - 1);
+        bool plain = x1 - x0 < 16 && y1 - y0 < 16;
+        var colour = picture.GetPixel(x0, y0);
+        for (int y = y0; plain && y <= y1; y++)
+            for (int x = x0; plain && x <= x1; x++)
+                plain = picture.GetPixel(x, y) == colour;
+        fills[nextFill] = (picture, picture.Version, quad.Uv0, quad.Uv2, plain, colour);
+        nextFill = (nextFill + 1) % fills.Length;
+        return plain ? colour : null;
+    }
+
+    /// <summary>Paints the window around the game view (the bars) in <paramref name="colour"/>, blended as the quad is.</summary>
+    private void FillBars(RColor colour)
+    {
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        int left = (int)view.X, top = (int)view.Y, right = (int)(view.X + view.Width), bottom = (int)(view.Y + view.Height);
+        if (left <= 0 && top <= 0 && right >= windowWidth && bottom >= windowHeight) return;
+        Raylib.EndScissorMode();
+        if (top > 0) Raylib.DrawRectangle(0, 0, windowWidth, top, colour);
+        if (bottom < windowHeight) Raylib.DrawRectangle(0, bottom, windowWidth, windowHeight - bottom, colour);
+        if (left > 0) Raylib.DrawRectangle(0, top, left, bottom - top, colour);
+        if (right < windowWidth) Raylib.DrawRectangle(right, top, windowWidth - right, bottom - top, colour);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
     }
 
     private void Vertex(Vector2 p, Vector2 uv)

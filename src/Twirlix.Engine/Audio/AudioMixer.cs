@@ -3,7 +3,7 @@ namespace Twirlix.Engine;
 /// <summary>
 /// Mixes every playing <see cref="AudioSource"/> of one host into interleaved stereo floats. Each clip is
 /// resampled by its rate × pitch with cubic (Catmull-Rom) interpolation; volume and pitch glide per sample,
-/// starts and stops ramp over about 2 ms, and the sum is soft-clipped.
+/// starts ramp in over about 2 ms, stops fade out over <see cref="StopFadeSeconds"/>, and the sum is soft-clipped.
 /// <see cref="Mix"/> is called by one thread at a time, normally the sound device's own, which pulls sound
 /// whenever the card needs it, however long a frame of the game takes. The game's thread only changes the
 /// sources; the two meet through the voices' one-writer fields and an array of slots that only the game's
@@ -14,8 +14,14 @@ public sealed class AudioMixer
     /// <summary>Output frames per second.</summary>
     public const int SampleRate = 44100;
 
-    // ~2 ms: long enough to hide the step of a cut waveform, short enough to keep a click's attack.
+    /// <summary>How long a stopped sound takes to fade out to silence.</summary>
+    public const float StopFadeSeconds = 0.02f;
+
+    // ~2 ms: long enough to hide the step of a starting waveform, short enough to keep a click's attack.
     private const int RampFrames = 96;
+    // A stop needs longer: a loop stopped at any level (the whirr ends at about -36 dBFS) cut within 2 ms
+    // still thumps; 20 ms is heard as the sound ending, not as a cut.
+    private const int StopFadeFrames = (int)(StopFadeSeconds * SampleRate);
     // 5 ms glide: per-frame volume and pitch updates (every ~17 ms) become smooth curves instead of steps.
     private static readonly float Glide = 1f - MathF.Exp(-1f / (0.005f * SampleRate));
     // Below the knee the mix is untouched; above it the sum bends smoothly towards ±1.
@@ -99,7 +105,7 @@ public sealed class AudioMixer
         }
         float targetRate = audible ? pitch : s.Rate;        // a silent pitch holds the rate while fading out
         float envTarget = Volatile.Read(ref s.StopSerial) != serial ? 1f : 0f;
-        const float envStep = 1f / RampFrames;
+        const float envUp = 1f / RampFrames, envDown = 1f / StopFadeFrames;
         bool loop = Volatile.Read(ref s.Loop);
 
         double pos = s.Position;
@@ -109,8 +115,8 @@ public sealed class AudioMixer
         {
             gain = Approach(gain, targetGain);
             rate = Approach(rate, targetRate);
-            if (env < envTarget) env = MathF.Min(env + envStep, 1f);
-            else if (env > envTarget) env = MathF.Max(env - envStep, 0f);
+            if (env < envTarget) env = MathF.Min(env + envUp, 1f);
+            else if (env > envTarget) env = MathF.Max(env - envDown, 0f);
             if (env <= 0f && envTarget <= 0f) { alive = false; break; }
 
             float g = gain * env;

@@ -2,12 +2,20 @@ namespace Twirlix.Engine;
 
 /// <summary>
 /// Plays one clip through the host's mixer: play, stop, loop, volume (0..1) and pitch as a playback-rate
-/// factor (any positive value; 2 plays twice as fast and an octave up). Disabling or destroying the
-/// source stops it; a copy made with Instantiate starts stopped. Changes are handed to the mixer, which may
+/// factor (above 0 up to <see cref="MaxPitch"/>; 2 plays twice as fast and an octave up). A stop, however it
+/// comes (<see cref="Stop"/>, a disable, a destroy), fades the sound out over
+/// <see cref="AudioMixer.StopFadeSeconds"/> (20 ms) instead of cutting it, so a loop never ends on a click. A copy
+/// made with Instantiate starts stopped. Changes are handed to the mixer, which may
 /// run on the sound device's thread, without locks: they are heard from its next buffer.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    /// <summary>
+    /// The highest pitch: two octaves up. Higher values play at this one, as in common engines, so a sound
+    /// driven by an unbounded figure (the whirr follows the spinner's speed) never climbs into a whistle.
+    /// </summary>
+    public const float MaxPitch = 4f;
+
     private float volume = 1f, pitch = 1f;
     private bool loop;
     private AudioVoice? voice;
@@ -37,14 +45,17 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Playback-rate factor; values at or below 0 (or not finite) are treated as silent. Changes glide over a few milliseconds.</summary>
+    /// <summary>
+    /// Playback-rate factor, up to <see cref="MaxPitch"/> (a higher value is held there); values at or below 0
+    /// (or not finite) are treated as silent. Changes glide over a few milliseconds.
+    /// </summary>
     public float Pitch
     {
         get => pitch;
         set
         {
-            pitch = value;
-            if (Own is { } v) Volatile.Write(ref v.Pitch, value);
+            pitch = float.IsFinite(value) ? Math.Min(value, MaxPitch) : value;
+            if (Own is { } v) Volatile.Write(ref v.Pitch, pitch);
         }
     }
 
@@ -78,7 +89,7 @@ public sealed class AudioSource : Behaviour
         host.Audio.Register(v);
     }
 
-    /// <summary>Stops playback; the mixer fades the last few milliseconds out so the cut does not click.</summary>
+    /// <summary>Stops playback: the sound fades out over <see cref="AudioMixer.StopFadeSeconds"/> so the end does not click.</summary>
     public void Stop()
     {
         if (Own is { } v) Volatile.Write(ref v.StopSerial, v.PlaySerial);

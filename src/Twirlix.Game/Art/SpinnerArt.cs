@@ -34,6 +34,9 @@ public static class SpinnerArt
     /// <summary>Display name of a design.</summary>
     public static string DesignName(int index) => Design(index).Name;
 
+    /// <summary>Degrees after which a design's picture repeats itself as it turns: 360 / its arms.</summary>
+    public static float SymmetryPeriod(int index) => 360f / Design(index).Arms;
+
     /// <summary>Draws a design afresh.</summary>
     public static Texture2D CreateDesign(int index)
     {

@@ -20,6 +20,9 @@ internal sealed record SpinnerDesign(
     float WeightTurn = 0f,
     float HubRadius = 58f)
 {
+    /// <summary>The arms: the design (body and weights) repeats every 360 / Arms degrees.</summary>
+    public int Arms => WeightCount;
+
     public IEnumerable<(float X, float Y)> WeightCentres()
     {
         for (int k = 0; k < WeightCount; k++)

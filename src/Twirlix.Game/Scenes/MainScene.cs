@@ -78,7 +78,10 @@ public static class MainScene
         var template = SpinnerTemplate(b);
         var materials = new Material?[assets.Designs.Count];
         for (int i = 0; i < materials.Length; i++)
+        {
             materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
+            materials[i]!.SetFloat(SpinBlur.PeriodName, SpinnerArt.SymmetryPeriod(i));   // so the blur knows when the arms would crawl
+        }
 
         var ui = b.Create("UI");
         ui.AddComponent<Canvas>().SortOrder = UiLayers.Game;

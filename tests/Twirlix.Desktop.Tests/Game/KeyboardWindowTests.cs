@@ -41,7 +41,7 @@ public class KeyboardWindowTests
         x.Type("uvwxyzabcdef");
         Settled();
         x.Tap([.. Xdotool.Times(12, "BackSpace"), "Return"]);
-        program.WaitForLine("There was an error with the Upload");   // confirmed; no board is set up here
+        program.WaitForLine("Upload Good!");                  // confirmed, and sent to the local board
 
         program.Terminate();
         var run = program.WaitForExit();

@@ -4,7 +4,10 @@ using Twirlix.Engine;
 
 namespace Twirlix.Desktop.Tests;
 
-/// <summary>The spinner's motion blur as the window draws it: crisp at rest, smeared behind the turn, a disc at top speed.</summary>
+/// <summary>
+/// The spinner's motion blur as the window draws it: crisp at rest, smeared behind the turn, an even disc from
+/// half the design's period on (the first design has three arms: 120 degrees).
+/// </summary>
 public class SpinBlurWindowTests
 {
     private const int Width = 540, Height = 960;
@@ -62,21 +65,25 @@ public class SpinBlurWindowTests
         Assert.True(behind < 0.5 * none, $"the spinning picture is smeared (smeared {behind:0.0}, crisp {none:0.0})");
     }
 
-    [WindowFact]
-    public void SpinBlur_AtThreeHundredDegreesAFrame_DrawsAnEvenDisc()
+    [WindowTheory]
+    [InlineData(0f, 9f, 5, 62f, 88f)]           // past half the three arms' period, where they used to crawl backwards
+    [InlineData(-175f, 40f, 8, 300f, 1000f)]    // over 300 degrees a frame
+    public void SpinBlur_FromHalfTheDesignsPeriod_DrawsAnEvenDisc(float from, float step, int moves, float slowest, float fastest)
     {
         using var runner = new ProgramRunner();
-        File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(-175, 40, 8));   // over 300 degrees a frame
+        File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(from, step, moves));
         const int Rest = SwipeStart - 1, Fast = SwipeStart + 15;
         var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
             "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Fast}:{runner.PathOf("fast.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
-        Assert.True(SpeedsAfter(run.Log, Fast)[0] >= 300f);
+        Assert.InRange(SpeedsAfter(run.Log, Fast)[0], slowest, fastest);
 
-        // Around the lobes the resting design swings from red arm to dark gap; the blur evens that out.
-        double restSpread = Spread(Ring(Load(runner.PathOf("rest.png"))));
-        double fastSpread = Spread(Ring(Load(runner.PathOf("fast.png"))));
-        Assert.True(fastSpread < 0.2 * restSpread, $"an even disc at top speed (spread {fastSpread:0.00} against {restSpread:0.00} at rest)");
+        // Around the lobes the resting design swings from red arm to dark gap; the blur evens that out, and of the
+        // three arms' own wave (which a smear only softens, and which crawls backwards past half the period) nothing is left.
+        var rest = Ring(Load(runner.PathOf("rest.png")));
+        var fast = Ring(Load(runner.PathOf("fast.png")));
+        Assert.True(Spread(fast) < 0.2 * Spread(rest), $"an even disc (spread {Spread(fast):0.00} against {Spread(rest):0.00} at rest)");
+        Assert.True(ArmWave(fast) < 0.05 * ArmWave(rest), $"no arms left to crawl (their wave {ArmWave(fast):0.000} against {ArmWave(rest):0.000} at rest)");
     }
 
     /// <summary>The speeds the spinner logged for the frames from <paramref name="frame"/> on, in order.</summary>
@@ -168,4 +175,16 @@ public class SpinBlurWindowTests
     }
 
     private static double Spread(double[] a) => Math.Sqrt(Energy(a) / a.Length);
+
+    /// <summary>The strength of the profile's three-fold wave (the first design's arms) against its mean.</summary>
+    private static double ArmWave(double[] a)
+    {
+        double re = 0, im = 0;
+        for (int i = 0; i < 360; i++)
+        {
+            re += a[i] * Math.Cos(3 * i * Math.PI / 180);
+            im -= a[i] * Math.Sin(3 * i * Math.PI / 180);
+        }
+        return 2 * Math.Sqrt(re * re + im * im) / a.Sum();
+    }
 }

@@ -67,13 +67,17 @@ public class AudioMixerTests
     [InlineData(44100, 4f)]
     [InlineData(22050, 1f)]   // the clip's own rate is honoured
     [InlineData(48000, 2f)]
+    [InlineData(44100, 5f)]     // past the top of the range: plays at 4
+    [InlineData(44100, 54f)]    // what a fast spin once asked of the whirr
     public void Pitch_ScalesPlaybackFrequency(int clipRate, float pitch)
     {
         using var host = new TestHost();
         var source = Source(host, Tone(300, clipRate, clipRate), loop: true, pitch);
+        Assert.Equal(Math.Min(pitch, AudioSource.MaxPitch), source.Pitch);
         source.Play();
         double hz = MeasureHz(Left(MixFrames(host, Rate)), Settle);
-        Assert.InRange(hz, 300 * pitch * 0.999, 300 * pitch * 1.001);
+        double expected = 300 * Math.Min(pitch, AudioSource.MaxPitch);
+        Assert.InRange(hz, expected * 0.999, expected * 1.001);
     }
 
     [Theory]
@@ -183,7 +187,7 @@ public class AudioMixerTests
     [InlineData(Ending.DeactivateObject)]
     [InlineData(Ending.Destroy)]
     [InlineData(Ending.DestroyImmediate)]
-    public void Ending_SilencesAfterAShortFade(Ending ending)
+    public void Ending_FadesOutWithinThirtyMilliseconds(Ending ending)
     {
         using var host = new TestHost();
         var source = Source(host, Tone(300, Rate, Rate), loop: true);
@@ -198,9 +202,12 @@ public class AudioMixerTests
             case Ending.DestroyImmediate: SceneObject.DestroyImmediate(source.GameObject); break;
         }
         Assert.False(source.IsPlaying);
-        var tail = Left(MixFrames(host, 2000));
-        Assert.True(MaxJump(playing.Concat(tail).ToArray(), Settle) < 0.05f, "the cut must not click");
-        Assert.All(tail[Settle..], y => Assert.Equal(0f, y));
+        var tail = Left(MixFrames(host, Rate / 10));
+        Assert.True(MaxJump(playing.Concat(tail).ToArray(), Settle) < 0.05f, "the end must not click");
+        // A fade, not a cut: the tone is still clearly there 5 ms on (peak 0.5 before the stop), gone by 30 ms.
+        float Peak(int fromMs, int toMs) => tail[(Rate * fromMs / 1000)..(Rate * toMs / 1000)].Max(MathF.Abs);
+        Assert.InRange(Peak(5, 8), 0.2f, 0.45f);
+        Assert.All(tail[(Rate * 30 / 1000)..], y => Assert.Equal(0f, y));
         Assert.Equal(0, host.Engine.Audio.VoiceCount);
     }
 
@@ -267,7 +274,7 @@ public class AudioMixerTests
         Assert.Equal(0.5f, MixFrames(host, 500)[2 * Settle], 5);
         copy.Stop();
         Assert.True(original.IsPlaying);
-        Assert.Equal(0.25f, MixFrames(host, 500)[2 * Settle], 5);
+        Assert.Equal(0.25f, MixFrames(host, 2000)[2 * 1500], 5);   // once the copy has faded out
     }
 
     [Theory]

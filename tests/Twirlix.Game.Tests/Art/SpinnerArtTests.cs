@@ -109,6 +109,35 @@ public class SpinnerArtTests
 
     [Theory]
     [MemberData(nameof(Designs))]
+    public void CreateDesign_RepeatsAfterItsSymmetryPeriod(int index)
+    {
+        // The spin blur turns into an even disc from half this period on, so it must be the picture's own:
+        // turned by it the picture matches itself but for the light, which falls from one side; turned by half
+        // of it, it does not (a wrong count of arms gives about the same figure both ways).
+        var picture = SpinnerArt.CreateDesign(index);
+        float period = SpinnerArt.SymmetryPeriod(index);
+        double Difference(float degrees)
+        {
+            float c = MathF.Cos(degrees * MathF.PI / 180), s = MathF.Sin(degrees * MathF.PI / 180), centre = SpinnerArt.Size / 2f;
+            double sum = 0;
+            for (int y = 0; y < picture.Height; y += 2)
+            for (int x = 0; x < picture.Width; x += 2)
+            {
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                int tx = (int)(centre + c * dx - s * dy), ty = (int)(centre + s * dx + c * dy);
+                if ((uint)tx >= (uint)picture.Width || (uint)ty >= (uint)picture.Height) continue;
+                var a = picture.GetPixel(x, y);
+                var b = picture.GetPixel(tx, ty);
+                sum += Math.Abs(a.a - b.a) + Math.Abs(a.r * a.a - b.r * b.a) + Math.Abs(a.g * a.a - b.g * b.a) + Math.Abs(a.b * a.a - b.b * b.a);
+            }
+            return sum;
+        }
+        double whole = Difference(period), half = Difference(period / 2);
+        Assert.True(whole < 0.5 * half, $"turned by {period} degrees the design differs by {whole:0}, by half of it {half:0}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
     public void CreateDesign_BodyOutlineIsAntiAliased(int index)
     {
         // Walk outwards from the centre along several rays: where the picture stops being opaque, the

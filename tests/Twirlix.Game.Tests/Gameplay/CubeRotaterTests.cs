@@ -156,6 +156,7 @@ public class CubeRotaterTests
     [InlineData(150f, 1f, 149.9f, 1.0f, 2.998f, "angleSpeed: 149.9")]
     [InlineData(10f, 1f, 9.9f, 0.3f, 0.198f, "angleSpeed: 9.9")]
     [InlineData(-50f, 2f, -49.8f, 0.498f, 0.996f, "angleSpeed: -49.8")]
+    [InlineData(250f, 1f, 249.9f, 1f, 4f, "angleSpeed: 249.9")]   // past speed 200 the whirr stops climbing at pitch 4
     public void CubeRotater_SpinStep_DampsSoundsAndTurnsTheTarget(float speed, float damp, float after, float volume, float pitch, string line)
     {
         using var rig = new SpinnerRig();

@@ -281,7 +281,7 @@ public class GameSceneTests
         float speed = MathF.Abs(rig.Current.angleSpeed);
         Assert.True(whirr.IsPlaying && whirr.Loop);
         Assert.Equal(Math.Clamp(speed / 100, 0.3f, 1f), whirr.Volume, 2);
-        Assert.Equal(speed * 2 / 100, whirr.Pitch, 2);
+        Assert.Equal(Math.Min(speed * 2 / 100, AudioSource.MaxPitch), whirr.Pitch, 2);
         Assert.True(rig.Loudness() > 0.05f, "the whirr is heard");
 
         rig.Tap(Empty);

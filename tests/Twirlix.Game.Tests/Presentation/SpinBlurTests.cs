@@ -86,4 +86,60 @@ public class SpinBlurTests
         rig.Host.Step();
         Assert.Equal(0f, picture.Material.GetFloat(SpinBlur.AngleName));
     }
+
+    [Theory]
+    [InlineData(0f, 120f, 0f)]
+    [InlineData(30f, 120f, 0f)]
+    [InlineData(48f, 120f, 0f)]          // the blend starts at 0.4 of the period
+    [InlineData(54f, 120f, 0.5f)]
+    [InlineData(-54f, 120f, 0.5f)]       // either way round
+    [InlineData(60f, 120f, 1f)]          // exactly half the period: no arms left to crawl
+    [InlineData(70f, 120f, 1f)]
+    [InlineData(150f, 120f, 1f)]         // past a whole period the arms would seem to creep forward: still the disc
+    [InlineData(22.5f, 45f, 1f)]         // eight spokes
+    [InlineData(140f, 0f, 0f)]           // no period given: the picture repeats only after a whole turn
+    [InlineData(180f, 0f, 1f)]
+    [InlineData(float.NaN, 120f, 1f)]
+    public void EvenShareAt_BlendsIntoTheDiscBeforeHalfThePeriod(float degrees, float period, float expected)
+    {
+        Assert.Equal(expected, SpinBlur.EvenShareAt(degrees, period), 4);
+    }
+
+    [Fact]
+    public void EvenShareAt_RisesSteadilyToOneAtHalfThePeriod()
+    {
+        float last = 0f;
+        for (float step = 0f; step <= 60f; step += 0.5f)
+        {
+            float share = SpinBlur.EvenShareAt(step, 120f);
+            Assert.True(share >= last, $"{share} at {step} after {last}");
+            last = share;
+        }
+        Assert.True(SpinBlur.EvenShareAt(59.9f, 120f) is > 0.99f and < 1f);
+        Assert.Equal(1f, last);
+    }
+
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(60f, 1f)]
+    [InlineData(-70f, 1f)]
+    public void SpinBlur_DrawsTheEvenDiscFromHalfTheDesignsPeriod(float speed, float expected)
+    {
+        var (rig, picture, blur, design) = Build();
+        using var _ = rig;
+        design.SetFloat(SpinBlur.PeriodName, 120f);
+        picture.Material = design;                  // taken over again with its period
+        rig.SwipeBy(30);
+        rig.Host.Step();
+        rig.Cube.speedDampScale = 0f;
+        rig.Cube.angleSpeed = speed;
+        rig.Host.Step();
+        Assert.Equal(expected, blur.EvenShare);
+        Assert.Equal(expected, picture.Material!.GetFloat(SpinBlur.EvenName));
+        Assert.Equal(speed, picture.Material.GetFloat(SpinBlur.AngleName));
+
+        rig.Cube.ShowCubeRotater(true);             // stopped: crisp, no disc
+        rig.Host.Step();
+        Assert.Equal(0f, picture.Material.GetFloat(SpinBlur.EvenName));
+    }
 }
