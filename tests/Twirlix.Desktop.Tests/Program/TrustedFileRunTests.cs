@@ -10,7 +10,7 @@ namespace Twirlix.Desktop.Tests;
 /// </summary>
 public class TrustedFileRunTests
 {
-    public enum Trusted { Prefs, Settings, Font, CachedList, ArtCacheEntry }
+    public enum Trusted { Prefs, Settings, Font, CachedList, ArtCacheEntry, BoardCodes }
 
     public enum Form { LinkToDevZero, Pipe, LinkToPipe, Folder, Huge }
 
@@ -57,6 +57,7 @@ public class TrustedFileRunTests
             Trusted.Font => Path.Combine(fonts, "DejaVuSans.ttf"),
             Trusted.CachedList => Path.Combine(runner.DataDir, "pconfigIcon.json"),
             Trusted.ArtCacheEntry => Path.Combine(runner.DataDir, GameAssets.ArtCacheFolder, "spinner_0_v1.png"),
+            Trusted.BoardCodes => Path.Combine(runner.DataDir, Twirlix.Leaderboard.LocalBoard.CodesFileName),   // the local board's, read at start
             _ => throw new ArgumentOutOfRangeException(nameof(trusted)),
         };
         Make(path, form);
@@ -81,6 +82,7 @@ public class TrustedFileRunTests
             Trusted.Font when form == Form.Folder => "[W] UI font: no usable TrueType font",   // a folder is no candidate
             Trusted.Font => $"[W] UI font: skipped {path}: it is",
             Trusted.CachedList => $"[W] KVFileUtils: cache file {path} skipped: it is",
+            Trusted.BoardCodes => $"[W] Leaderboard: {path} cannot be read (",
             _ => $"[W] Cached picture {path} is",
         };
         Assert.True(run.Log.Contains(refused, StringComparison.Ordinal), what);
