@@ -28,8 +28,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private long length;        // the file's length after the last write
     private long pendingChars;  // written since, not yet in the file
     private bool disposed;
-    private bool stopped;
-    private const int DiskFullCode = 28;   // ENOSPC, as the system reports a full disk       // a write failed: nothing more is written
+    private bool stopped;       // a write failed: nothing more is written
+    private long roomCheckedAt = -1000;           // Environment.TickCount64 of the last look at the disk's free space
+    private const int DiskFullCode = 28;          // ENOSPC, as the system reports a full disk
 
     /// <summary>
     /// Opens (appending) the log file at <paramref name="path"/>; frames' lines are written every
@@ -105,8 +106,12 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         {
             if (pending.Length > 0)
             {
-                // The log gives way on a nearly full disk: the preferences need the room more.
-                if (!DiskSpace.LeavesReserve(path, pending.Length)) throw new IOException("the disk is nearly full", DiskFullCode);
+                // The log gives way on a nearly full disk: the preferences need the room more (looked at once a second).
+                if (writtenAt - roomCheckedAt >= 1000)
+                {
+                    roomCheckedAt = writtenAt;
+                    if (!DiskSpace.LeavesReserve(path, pending.Length)) throw new IOException("the disk is nearly full", DiskFullCode);
+                }
                 file.Seek(0, SeekOrigin.End);
                 file.Write(pending.GetBuffer(), 0, (int)pending.Length);
                 length = file.Length;
