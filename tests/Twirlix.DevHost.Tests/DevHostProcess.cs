@@ -105,6 +105,19 @@ public sealed partial class DevHostProcess : IDisposable
         WaitForEnd();
     }
 
+    /// <summary>Asks the host to stop with SIGTERM, as a service manager does; <see cref="WaitForExit"/> waits for it.</summary>
+    public void Terminate() => _ = kill(process.Id, 15);
+
+    /// <summary>Waits until the host has ended and gives its exit code.</summary>
+    public int WaitForExit()
+    {
+        WaitForEnd();
+        return process.ExitCode;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     private void WaitForEnd()
     {
         if (!process.WaitForExit(HangGuard))

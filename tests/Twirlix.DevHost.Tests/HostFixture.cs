@@ -23,9 +23,13 @@ public sealed class HostFixture : IDisposable
     public DevHostProcess Host { get; }
     public HttpClient Http { get; }
 
-    /// <summary>The arguments of a host on a free loopback port with this run's codes, the board in <paramref name="database"/>.</summary>
+    /// <summary>
+    /// The arguments of a host on a free loopback port with this run's codes, the board in <paramref name="database"/>
+    /// and no limit on adds (every test client is the same loopback address); <paramref name="more"/> may override.
+    /// </summary>
     public static string[] Args(string database, params string[] more) =>
-        new[] { "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={database}", $"--Leaderboard:PrivateCode={PrivateCode}", $"--Leaderboard:PublicCode={PublicCode}" }
+        new[] { "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={database}", $"--Leaderboard:PrivateCode={PrivateCode}", $"--Leaderboard:PublicCode={PublicCode}",
+            "--Leaderboard:AddsPerMinute=0" }
             .Concat(more).ToArray();
 
     public void Dispose()

@@ -17,8 +17,9 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
     [InlineData("%f0%9f%8c%80%f0%9f%8c%80", "🌀🌀", 93)]
     [InlineData("Ren%c3%a9e+%e2%80%94+Z%c3%bcrich", "Renée — Zürich", 94)]
     [InlineData("%ef%bf%bd", "\uFFFD", 96)]   // what the game sends for half of a cut surrogate pair
-    [InlineData("Twenty+characters+ok", "Twenty characters ok", 97)]   // the game's own limit
-    [InlineData("Lowest", "Lowest", int.MinValue)]
+    [InlineData("Lowest", "Lowest", 0)]
+    [InlineData("%27%3bDROP+TABLE+scores", "';DROP TABLE scores", 4)]
+    [InlineData("12345678901234567890", "12345678901234567890", 6)]   // as long as the game sends
     public async Task Add_StoresTheNameUnescapedAndTheBoardAnswersItAsGiven(string escaped, string name, int score)
     {
         Assert.Equal(HttpStatusCode.OK, await Get($"/lb/{Private}/add/{escaped}/{score.ToString(CultureInfo.InvariantCulture)}"));
@@ -36,12 +37,12 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
     [Fact]
     public async Task Pipe_AnswersTheBestNAsLinesTheGameParses()
     {
-        await Get($"/lb/{Private}/add/Top+Two/{int.MaxValue - 1}");
-        await Get($"/lb/{Private}/add/Top+One/{int.MaxValue}");
+        await Get($"/lb/{Private}/add/Top+Two/9999999");
+        await Get($"/lb/{Private}/add/Top+One/10000000");
 
         string text = await fixture.Http.GetStringAsync($"/lb/{Public}/pipe/2");
 
-        Assert.Equal(new[] { ("Top One", int.MaxValue), ("Top Two", int.MaxValue - 1) }, Parse(text));
+        Assert.Equal(new[] { ("Top One", 10_000_000), ("Top Two", 9_999_999) }, Parse(text));
         var lines = text.Split('\n');
         Assert.Equal(3, lines.Length);
         Assert.Equal("", lines[2]);                                    // every line ends with a line feed
@@ -69,6 +70,13 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
         { "/lb/{private}/add/Bad+score/12x", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Fraction/1.5", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Too+big/2147483648", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Over+the+top/10000001", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Below+zero/-1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Lowest/-2147483648", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/123456789012345678901/1", HttpStatusCode.BadRequest },   // 21 units: longer than the game sends
+        { "/lb/{private}/add/" + new string('n', 10_000) + "/1", HttpStatusCode.RequestUriTooLong },
+        { "/lb/{public}/pipe/1.5", HttpStatusCode.BadRequest },
+        { "/lb/{public}/pipe/+3", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/No+score/", HttpStatusCode.BadRequest },
         { "/lb/{public}/pipe/-1", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Intruder", HttpStatusCode.NotFound },

@@ -140,19 +140,18 @@ public class LocalBoardTests
         using var board = Open(folder, pageLimit: pages);
         using var client = Client(board);
         var before = await ReadAll(client, board);
-        var wide = new string('x', 3000);   // wider than a page: the file has to grow
         var sent = new List<string>();
         HttpStatusCode status = HttpStatusCode.OK;
-        for (int i = 0; i < 50 && status == HttpStatusCode.OK; i++)
+        for (int i = 0; i < 5000 && status == HttpStatusCode.OK; i++)
         {
-            sent.Add($"{wide}{i}");
+            sent.Add($"Late-{i:D8}-xxxxxx");   // 20 units, the longest name: each page holds few
             status = await Add(client, board, sent[^1], 1000 + i);
         }
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("full", Assert.Single(log));
         var after = await ReadAll(client, board);
-        Assert.Equal(before, after.Where(line => !line.StartsWith(wide)));    // what was there stays, unchanged
+        Assert.Equal(before, after.Where(line => !line.StartsWith("Late-")));   // what was there stays, unchanged
         Assert.DoesNotContain(after, line => line.StartsWith(sent[^1] + "|"));  // the failed add left nothing
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.damaged-*"));
     }

@@ -42,6 +42,9 @@ public static class DevHostApp
         }
 
         builder.WebHost.UseUrls(urls);
+        // No request of these services needs a long line: the longest add the game sends is well under 1 KiB.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestLineSize = 2048);
+        foreach (var module in modules) module.AddServices(builder.Services);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o =>
         {
@@ -54,6 +57,8 @@ public static class DevHostApp
 
         await using var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Twirlix.DevHost");
+        // Behind a reverse proxy on this machine, the client is the address it forwards (loopback proxies only are believed).
+        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor });
         try
         {
             foreach (var module in modules) module.Map(app);

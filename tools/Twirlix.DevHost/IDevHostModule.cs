@@ -6,6 +6,9 @@ public interface IDevHostModule
     /// <summary>Reads its settings; a <see cref="DevHostException"/> says which one is wrong.</summary>
     void Configure(IConfiguration settings);
 
+    /// <summary>Registers the framework services it needs, before the application is built.</summary>
+    void AddServices(IServiceCollection services) { }
+
     /// <summary>Opens what it keeps and maps its endpoints, once the application is built.</summary>
     void Map(WebApplication app);
 

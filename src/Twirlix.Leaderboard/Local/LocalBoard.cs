@@ -70,6 +70,9 @@ public sealed class LocalBoard : IBoardStore
     /// <inheritdoc />
     public Task<IReadOnlyList<BoardEntry>> TopAsync(int count, CancellationToken cancel = default) => Use(s => s.TopAsync(count, cancel));
 
+    /// <inheritdoc />
+    public Task CheckAsync(CancellationToken cancel = default) => Use(async s => { await s.CheckAsync(cancel); return true; });
+
     /// <summary>Closes the file.</summary>
     public void Dispose()
     {

@@ -9,7 +9,8 @@ namespace Twirlix.Leaderboard;
 /// The board's plain-text protocol over GET, shared by the dev host's service and the game's local board:
 /// "CODE/add/NAME/SCORE" adds a score with the private code, "CODE/pipe/N" answers the best N as lines of
 /// "name|score|time" with the public code. A wrong code is a 403 and changes nothing; a name the board text
-/// cannot carry or a bad number is a 400; a store that fails is a 503, reported through <c>reportFailure</c>.
+/// cannot carry, a name, score or count outside the <see cref="BoardLimits"/> or a bad number is a 400 (a count
+/// over the limit is cut to it); a store that fails is a 503, reported through <c>reportFailure</c>.
 /// </summary>
 public sealed class BoardProtocol
 {
@@ -20,10 +21,12 @@ public sealed class BoardProtocol
     private readonly string publicCode;
     private readonly IBoardStore store;
     private readonly Action<string> reportFailure;
+    private readonly BoardLimits limits;
 
     /// <summary>Answers for the board in <paramref name="store"/> under two codes, which must differ.</summary>
-    public BoardProtocol(string privateCode, string publicCode, IBoardStore store, Action<string> reportFailure)
+    public BoardProtocol(string privateCode, string publicCode, IBoardStore store, Action<string> reportFailure, BoardLimits? limits = null)
     {
+        this.limits = limits ?? BoardLimits.Default;
         // Equal codes would let anyone who may read the board write to it.
         if (privateCode.Length == 0 || privateCode == publicCode) throw new ArgumentException("the board's two codes must be set and differ");
         (this.privateCode, this.publicCode, this.store, this.reportFailure) = (privateCode, publicCode, store, reportFailure);
@@ -43,7 +46,9 @@ public sealed class BoardProtocol
             {
                 if (!Matches(segments[0], privateCode)) return new BoardAnswer(403, "wrong code\n");
                 if (!BoardName.TryUnescape(segments[2], out var name)) return new BoardAnswer(400, "bad name\n");
-                if (!int.TryParse(segments[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int score))
+                if (name.Length > limits.MaxNameLength) return new BoardAnswer(400, "name too long\n");
+                if (!int.TryParse(segments[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int score)
+                    || score < 0 || score > limits.MaxScore)
                     return new BoardAnswer(400, "bad score\n");
                 await store.AddAsync(name, score, cancel);
                 return new BoardAnswer(200, "OK\n");
@@ -51,8 +56,10 @@ public sealed class BoardProtocol
             if (verb == "pipe" && segments.Count == 3)
             {
                 if (!Matches(segments[0], publicCode)) return new BoardAnswer(403, "wrong code\n");
-                if (!int.TryParse(segments[2], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-                    return new BoardAnswer(400, "bad count\n");
+                // Digits only; any count past the limit, however long, reads the limit.
+                var digits = segments[2].TrimStart('0');
+                if (segments[2].Length == 0 || !digits.All(char.IsAsciiDigit)) return new BoardAnswer(400, "bad count\n");
+                int count = digits.Length <= 9 ? Math.Min(int.Parse(digits.Length == 0 ? "0" : digits, CultureInfo.InvariantCulture), limits.MaxRows) : limits.MaxRows;
                 return new BoardAnswer(200, BoardText(await store.TopAsync(count, cancel)));
             }
         }

@@ -11,4 +11,7 @@ public interface IBoardStore : IDisposable
 
     /// <summary>The best <paramref name="count"/> entries, highest score first, earlier first among equal scores, then by name.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(int count, CancellationToken cancel = default);
+
+    /// <summary>Returns when the database answers; throws as the other methods do when it does not.</summary>
+    Task CheckAsync(CancellationToken cancel = default);
 }

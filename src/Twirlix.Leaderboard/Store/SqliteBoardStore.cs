@@ -114,6 +114,14 @@ public sealed class SqliteBoardStore : IBoardStore
         return Task.FromResult<IReadOnlyList<BoardEntry>>(entries);
     }
 
+    /// <inheritdoc />
+    public Task CheckAsync(CancellationToken cancel = default)
+    {
+        using var connection = Open();
+        Execute(connection, "SELECT 1");
+        return Task.CompletedTask;
+    }
+
     /// <summary>SQLite's quick check of the whole file; throws an <see cref="InvalidDataException"/> naming what is damaged.</summary>
     public void Check()
     {

@@ -51,9 +51,20 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
         // 21 units: the cut splits the last pair, and UTF-8 has no form for its lone half: it goes as U+FFFD.
         { "a" + string.Concat(Enumerable.Repeat(Swirl, 10)), "a" + string.Concat(Enumerable.Repeat(SwirlSent, 9)) + "%ef%bf%bd",
             "a" + string.Concat(Enumerable.Repeat(Swirl, 9)) + "\uFFFD", 78 },
-        { "Lowest", "Lowest", "Lowest", int.MinValue },
-        { "Below", "Below", "Below", -5 },
     };
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void NegativeScore_IsSentWithALeadingMinus_AndTheServiceRefusingItIsAFailedUpload(int score)
+    {
+        using var rig = new ClientRig(service.Settings);
+        rig.Client.addNewHighScore("Below", score);
+
+        rig.StepUntilLogged(Failed);
+        service.WaitFor($"GET /lb/***/add/Below/{score.ToString(CultureInfo.InvariantCulture)} -> 400");   // scores run from 0
+        Assert.Empty(rig.Boards);
+    }
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -24,6 +24,7 @@ public sealed partial class LeaderboardService : IDisposable
         {
             "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={Path.Combine(folder, "board.db")}",
             $"--Leaderboard:PrivateCode={PrivateCode}", $"--Leaderboard:PublicCode={PublicCode}",
+            "--Leaderboard:AddsPerMinute=0",   // every test client is the same loopback address
         });
         http = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
     }
