@@ -139,13 +139,9 @@ internal static class FrameBench
     /// <summary>The main scene in play (tutorial closed), spinning from nine swipes; gives the spinner.</summary>
     private static CubeRotater Play(BenchHost run, bool withAds)
     {
-        if (withAds)
-        {
-            run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-            SimulatedAdNetwork.Install(run.Host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1, CreativeSprite = AdArt.SpriteName });
-        }
-        run.Host.RegisterScene(0, MainScene.Name, MainScene.Build);
-        run.Host.LoadSceneNow(0);
+        if (withAds) run.Host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        GameSetup.Install(run.Host, new GameConfig { Ads = withAds ? new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = 1 } : null });
+        run.Host.LoadSceneNow(GameHelper.SCENE_MAINMENU);
         for (int i = 0; i < 30; i++) run.Host.Loop.Tick(Dt);
         run.Host.Input.QueueKeyDown(Key.Enter);     // play
         run.Host.Input.QueueKeyUp(Key.Enter);
@@ -161,7 +157,7 @@ internal static class FrameBench
     private static (double us, double bytes, long total, int gcs, int rows, int falling) Raining()
     {
         using var run = new BenchHost();
-        run.Host.RegisterScene(0, "effects", EffectsScene.Build);
+        GameSetup.Install(run.Host, new GameConfig { Scenes = SceneSet.Effects });
         run.Host.LoadSceneNow(0);
         var pieces = SceneObject.FindObjectOfType<FallingPieces>()!;
         // The warm-up lets every copy of the pool fall once: a copy's first use runs its Start.

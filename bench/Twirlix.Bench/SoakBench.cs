@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Microsoft.Extensions.Configuration;
 using Twirlix.Desktop;
 using Twirlix.Engine;
 using Twirlix.Game;
@@ -35,13 +34,10 @@ internal static class SoakBench
         try
         {
             host.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-            SimulatedAdNetwork.Install(host, new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = Seed, CreativeSprite = AdArt.SpriteName });
             GameAssets.BeginLoading();
-            host.RegisterScene(GameHelper.SCENE_LOADING, LogoScene.Name, LogoScene.Build);
-            host.RegisterScene(GameHelper.SCENE_MAINMENU, MainScene.Name, MainScene.Build);
+            GameSetup.Install(host, new GameConfig { Ads = new AdNetworkSettings { LatencySeconds = 0, FillRate = 1, Seed = Seed } });
             // Links are only logged: the random player taps the promotion card too.
-            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Native:OpenLinks"] = "false" }).Build();
-            DesktopHostActivity.Install(host, settings, static _ => { }, splash: true);
+            DesktopHostActivity.Install(host, new HostSettings { OpenLinks = false }, static _ => { }, GameSetup.StartsUnderSplash(SceneSet.Game));
             host.LoadSceneNow(0);
 
             float dt = 1f / fps;

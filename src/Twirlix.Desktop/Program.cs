@@ -28,138 +28,192 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, IFrameProbe? probe)
     {
-        // Start-up work overlaps: the settings files are read on a worker from the first moment, the pictures
-        // and sounds are made on others as soon as the host exists, while this thread opens the window.
-        var configFolder = DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable);
-        var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, configFolder));
-        CommandLine cli;
+        // Start-up work overlaps: the settings files are read on a worker from the first moment; the log and the
+        // host (with the pictures and sounds on their own workers) are made on another while this thread opens
+        // the window. Each step that fails says why and ends the run.
+        var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
+        if (!ReadCommandLine(args, out var cli, out int exit)) return exit;
+        var folder = new DataFolder(cli.DataDir);
+        if (!ClaimDataFolder(folder, out var folderLock, out exit)) return exit;
+        using (folderLock)
+        {
+            var preparing = Task.Run(() => Prepared.Make(folder, cli.Verbose));
+            using var opened = Opened.Open(cli, reading, folder.LogPath);
+            var prepared = preparing.GetAwaiter().GetResult();
+            using var log = prepared.FileLog;
+            if ((prepared.Failure ?? opened.Failure) is { } failure) return Stop(prepared.Report, failure);
+            var host = prepared.Host!;
+            NativeLog.Attach(host.Log);
+            ReportCrashesOfWorkers(prepared.Report!, prepared.FileLog!, folder.LogPath);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+            using var localBoard = InstallGame(host, opened.Settings!, opened.Scene!, cli, folder);
+            return Play(host, opened, cli, folder, probe);
+        }
+    }
+
+    /// <summary>The options; false with the exit code when the run ends here (--help, or a bad option).</summary>
+    private static bool ReadCommandLine(string[] args, out CommandLine cli, out int exit)
+    {
+        (cli, exit) = (new CommandLine(), 0);
         try { cli = CommandLine.Parse(args); }
-        catch (UsageException e) { return Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode); }
-        if (cli.Help)
+        catch (UsageException e)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
-            return 0;
+            exit = Stop(null, $"{e.Message} (run with --help to see the options)", UsageException.ExitCode);
+            return false;
         }
+        if (!cli.Help) return true;
+        Console.Out.WriteLine(CommandLine.Usage);
+        return false;
+    }
 
-        var dataFolder = DesktopPaths.DataFolder(cli.DataDir, Environment.GetEnvironmentVariable);
-        var hint = cli.DataDir != null ? "choose another folder with --data-dir"
-            : "set XDG_DATA_HOME to a folder you can write, or choose one with --data-dir";
-        DataFolderLock? claim;
-        try { claim = DataFolderLock.TryAcquire(dataFolder); }
-        catch (StorageException e) { return Stop(null, $"{e.Message}; {hint}", UsageException.ExitCode); }
-        using var folderLock = claim;
-        var logPath = DesktopPaths.LogFile(dataFolder);
-        if (folderLock == null)
+    /// <summary>The data folder's lock, held for the whole run; false with the exit code when another copy holds it or it cannot be made.</summary>
+    private static bool ClaimDataFolder(DataFolder folder, out DataFolderLock? claim, out int exit)
+    {
+        (claim, exit) = (null, 0);
+        try { claim = DataFolderLock.TryAcquire(folder.Path); }
+        catch (StorageException e)
         {
-            var busy = $"Twirlix is already running with this data folder ({dataFolder}); close it first, or {hint}";
-            return Stop(TryOpenLog(logPath), busy, UsageException.ExitCode);
+            exit = Stop(null, $"{e.Message}; {folder.Hint}", UsageException.ExitCode);
+            return false;
         }
+        if (claim != null) return true;
+        var busy = $"Twirlix is already running with this data folder ({folder.Path}); close it first, or {folder.Hint}";
+        exit = Stop(TryOpenLog(folder.LogPath), busy, UsageException.ExitCode);
+        return false;
+    }
 
-        // The window opens on this thread while a worker opens the log and builds the host (the preference file,
-        // the art cache's headers, the sounds): neither needs the other, and each is a good part of the start-up.
-        var preparing = Task.Run(() => Prepared.Make(logPath, hint, cli.Verbose, dataFolder));
-        DesktopSettings? settings = null;
-        ReplayScript? replay = null;
-        Action<EngineHost>? registerScenes = null;
-        DisplayCheck? display = null;
-        NetworkSettings? network = null;
-        AdNetworkSettings? ads = null;
-        LeaderboardSettings? leaderboard = null;
-        string? promotionPrefix = null;
-        Task<Raylib_cs.AudioStream?>? audioOpening = null;
-        Task<Texture2D[]>? iconDrawing = null;
-        RaylibWindow? opened = null;
-        (string message, int code, string? crashLog)? failure = null;
-        try
-        {
-            replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
-            var scene = cli.Scene ?? SceneTable.Default;
-            registerScenes = SceneTable.Find(scene)
-                ?? throw new UsageException($"unknown scene '{scene}' (known: {string.Join(", ", SceneTable.Names)})");
-            settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
-            network = NetworkSettings.Read(settings.Values);                      // web limits and reachability
-            ads = AdSettings.Read(settings.Values) with { CreativeSprite = AdArt.SpriteName };
-            leaderboard = LeaderboardSection.Read(settings.Values);
-            promotionPrefix = PromotionSettings.ReadUrlPrefix(settings.Values);
-            display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
-            NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
-            audioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
-            iconDrawing = Task.Run(() => UiArt.AppIconSizes.Select(UiArt.CreateAppIcon).ToArray());   // a few ms, done before the window is
-            opened = new RaylibWindow(settings.Window, vsync: settings.Vsync && !cli.FixedStep, settings.TargetFps);
-        }
-        catch (UsageException e) { failure = (e.Message, UsageException.ExitCode, null); }
-        catch (StorageException e) { failure = (e.Message, UsageException.ExitCode, null); }
-        catch (Exception e) { failure = ($"crashed: {e}", Crashed, logPath); }
-
-        using var displayConnection = display;
-        using var window = opened;
-        var prepared = preparing.GetAwaiter().GetResult();
-        using var log = prepared.FileLog;
-        if (prepared.Failure is { } early) return Stop(prepared.Report, early.message, early.code, early.crashLog);
-        var (fileLog, report, host) = (prepared.FileLog!, prepared.Report!, prepared.Host!);
-        if (failure is { } late) return Stop(report, late.message, late.code, late.crashLog);
-        NativeLog.Attach(host.Log);
+    /// <summary>A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.</summary>
+    private static void ReportCrashesOfWorkers(LogHub report, RotatingFileLogSink fileLog, string logPath) =>
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            // A worker thread's crash: its report is the log's last entry (the log takes no more), then the program ends.
             Stop(report, $"crashed: {e.ExceptionObject}", Crashed, logPath);
             fileLog.Dispose();
             Environment.Exit(Crashed);
         };
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 
+    /// <summary>
+    /// Hands the settings to the host and the game, and says in the log what this run is. With no leaderboard
+    /// service configured, the game's board is the data folder's own, answered in this process: that board is
+    /// returned, to be closed when the run ends.
+    /// </summary>
+    private static LocalBoard? InstallGame(EngineHost host, DesktopSettings settings, SceneTable.Entry scene, CommandLine cli, DataFolder folder)
+    {
         host.MakeCurrent();
-        // No service configured: the board of this data folder, answered in this process.
-        using var localBoard = leaderboard == LeaderboardSettings.None ? LocalBoard.Open(dataFolder, m => host.Log.Warning(m)) : null;
+        (host.Web, host.Reachability) = (settings.Network.Web, settings.Network.Reachability(new OsReachability().Current));
+        var game = settings.Game(scene.Scenes);
+        var localBoard = game.Leaderboard == LeaderboardSettings.None ? LocalBoard.Open(folder.Path, m => host.Log.Warning(m)) : null;
         if (localBoard != null)
         {
             host.ServeInProcess(LocalBoard.Origin, localBoard.CreateHandler());
-            leaderboard = new LeaderboardSettings(LocalBoard.BaseUrl, localBoard.PrivateCode, localBoard.PublicCode);
+            game = game with { Leaderboard = new LeaderboardSettings(LocalBoard.BaseUrl, localBoard.PrivateCode, localBoard.PublicCode) };
         }
-        LeaderboardSettings.Current = leaderboard!;
-        PromoteSettings.URL_Prefix = promotionPrefix!;
-        (host.Web, host.Reachability) = (network!.Web, network.Reachability(new OsReachability().Current));
-        SimulatedAdNetwork.Install(host, ads!);
-        foreach (var warning in settings!.Warnings)
+        GameSetup.Install(host, game);
+        scene.ProgramScene?.Invoke(host);
+        foreach (var warning in settings.Warnings)
         {
             host.Log.Warning(warning);
             Console.Error.WriteLine($"Twirlix: warning: {warning}");
         }
-        host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window}, data {dataFolder}");
+        host.Log.Info($"Twirlix starting: scene {cli.Scene ?? SceneTable.Default}, window {settings.Window.Size}, data {folder.Path}");
         host.Log.Info(localBoard != null ? $"Leaderboard: the local board in {localBoard.Path} (no Leaderboard:BaseUrl set)"
-            : $"Leaderboard: {LeaderboardSettings.Current}");
+            : $"Leaderboard: {game.Leaderboard}");
+        return localBoard;
+    }
+
+    /// <summary>
+    /// Draws and sounds the game in the window: the renderers and the sound device over the host, the host
+    /// activity (toasts, splash), scene 0, then the frame loop until the end; the exit code.
+    /// </summary>
+    private static int Play(EngineHost host, Opened opened, CommandLine cli, DataFolder folder, IFrameProbe? probe)
+    {
+        var (settings, window) = (opened.Settings!, opened.Window!);
         WindowScreenshots screenshots;
         try
         {
-            var fontFolders = settings.FontFolder != null ? new[] { settings.FontFolder } : RaylibFonts.SystemFontFolders().ToArray();
+            var fontFolders = settings.Font.Folder is { } only ? new[] { only } : RaylibFonts.SystemFontFolders().ToArray();
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
             using var renderer = new RaylibRenderer(textures, ui, imageFilters);
-            using var audio = new RaylibAudioDevice(host.Audio, host.Log, audioOpening!);
+            using var audio = new RaylibAudioDevice(host.Audio, host.Log, opened.AudioOpening!);
             host.Renderer = renderer;
-            window!.SetIcons(iconDrawing!.GetAwaiter().GetResult());
+            window.SetIcons(opened.IconDrawing!.GetAwaiter().GetResult());
             var view = window.View;   // the scene's creation steps already see the real screen size
             (host.ScreenWidth, host.ScreenHeight, renderer.View) = (view.Width, view.Height, view);
-            registerScenes!(host);
-            DesktopHostActivity.Install(host, settings.Values, window.SetClipboardText, SceneTable.ShowsSplash(cli.Scene ?? SceneTable.Default));
+            DesktopHostActivity.Install(host, settings.Native, window.SetClipboardText, GameSetup.StartsUnderSplash(opened.Scene!.Scenes));
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
-            Run(host, window, renderer, new RaylibInput(replay), audio, screenshots, cli, probe);
+            Run(host, window, renderer, new RaylibInput(opened.Replay), audio, screenshots, cli, probe);
             host.MakeCurrent();
             host.Shutdown();
         }
         catch (Exception e)
         {
             // The window and the device are closed by now: nothing writes to the log after this line.
-            return Stop(host.Log, $"crashed: {e}", Crashed, logPath);
+            return Stop(host.Log, $"crashed: {e}", Crashed, folder.LogPath);
         }
         host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
         if (screenshots.Failed > 0)
             return Stop(host.Log, $"{screenshots.Failed} of {cli.Screenshots.Count} screenshots were not written (the log says why)", Crashed);
         host.Log.Flush();
         return 0;
+    }
+
+    /// <summary>Why the program cannot go on: the message, the exit code, and the log that has a crash's details.</summary>
+    private sealed record Failure(string Message, int Code, string? CrashLog);
+
+    private static int Stop(LogHub? log, Failure failure) => Stop(log, failure.Message, failure.Code, failure.CrashLog);
+
+    /// <summary>The data folder of this run (--data-dir, else the user's), its log, and what to tell a player it does not suit.</summary>
+    private sealed class DataFolder(string? chosen)
+    {
+        public string Path { get; } = DesktopPaths.DataFolder(chosen, Environment.GetEnvironmentVariable);
+        public string LogPath => DesktopPaths.LogFile(Path);
+        public string Hint { get; } = chosen != null ? "choose another folder with --data-dir"
+            : "set XDG_DATA_HOME to a folder you can write, or choose one with --data-dir";
+    }
+
+    /// <summary>
+    /// What this thread readies while the worker makes the host: the settings, the replay script, the scene, the
+    /// display and the window with the sound device opening beside it; or why the program cannot start.
+    /// </summary>
+    private sealed class Opened : IDisposable
+    {
+        public DesktopSettings? Settings;
+        public ReplayScript? Replay;
+        public SceneTable.Entry? Scene;
+        public Task<Raylib_cs.AudioStream?>? AudioOpening;
+        public Task<Texture2D[]>? IconDrawing;
+        public RaylibWindow? Window;
+        public Failure? Failure;
+        private DisplayCheck? display;
+
+        public static Opened Open(CommandLine cli, Task<Microsoft.Extensions.Configuration.IConfiguration> reading, string logPath)
+        {
+            var opened = new Opened();
+            try
+            {
+                opened.Replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
+                opened.Scene = SceneTable.Find(cli.Scene ?? SceneTable.Default);
+                var settings = opened.Settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
+                opened.display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+                NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
+                opened.AudioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
+                opened.IconDrawing = Task.Run(() => UiArt.AppIconSizes.Select(UiArt.CreateAppIcon).ToArray());   // a few ms, done before the window is
+                opened.Window = new RaylibWindow(settings.Window.Size, vsync: settings.Window.Vsync && !cli.FixedStep, settings.Window.TargetFps);
+            }
+            catch (UsageException e) { opened.Failure = new(e.Message, UsageException.ExitCode, null); }
+            catch (StorageException e) { opened.Failure = new(e.Message, UsageException.ExitCode, null); }
+            catch (Exception e) { opened.Failure = new($"crashed: {e}", Crashed, logPath); }
+            return opened;
+        }
+
+        public void Dispose()
+        {
+            Window?.Dispose();
+            display?.Dispose();
+        }
     }
 
     /// <summary>
@@ -201,15 +255,15 @@ public static class Program
         public RotatingFileLogSink? FileLog;
         public LogHub? Report;
         public EngineHost? Host;
-        public (string message, int code, string? crashLog)? Failure;
+        public Failure? Failure;
 
-        public static Prepared Make(string logPath, string hint, bool verbose, string dataFolder)
+        public static Prepared Make(DataFolder folder, bool verbose)
         {
             var made = new Prepared();
-            try { made.FileLog = new RotatingFileLogSink(logPath); }
+            try { made.FileLog = new RotatingFileLogSink(folder.LogPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                made.Failure = ($"the log file {logPath} cannot be opened ({StorageException.Reason(e)}); {hint}", UsageException.ExitCode, null);
+                made.Failure = new($"the log file {folder.LogPath} cannot be opened ({StorageException.Reason(e)}); {folder.Hint}", UsageException.ExitCode, null);
                 return made;
             }
             var sinks = new List<ILogSink> { made.FileLog };
@@ -220,15 +274,15 @@ public static class Program
             {
                 // The game's "installed data" path lies inside the data folder, so what it saves beside it (the K
                 // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
-                var host = new EngineHost(dataFolder, dataPath: Path.Combine(dataFolder, "app"),
+                var host = new EngineHost(folder.Path, dataPath: Path.Combine(folder.Path, "app"),
                     resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
                 host.MakeCurrent();
                 GameAssets.BeginLoading();
                 host.Release();   // the game's thread makes it its own
                 made.Host = host;
             }
-            catch (StorageException e) { made.Failure = (e.Message, UsageException.ExitCode, null); }
-            catch (Exception e) { made.Failure = ($"crashed: {e}", Crashed, logPath); }
+            catch (StorageException e) { made.Failure = new(e.Message, UsageException.ExitCode, null); }
+            catch (Exception e) { made.Failure = new($"crashed: {e}", Crashed, folder.LogPath); }
             return made;
         }
     }

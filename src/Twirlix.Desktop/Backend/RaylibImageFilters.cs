@@ -12,7 +12,7 @@ namespace Twirlix.Desktop;
 public sealed unsafe class RaylibImageFilters : IDisposable
 {
     /// <summary>The shader name of the two-pass blur.</summary>
-    public const string BlurShader = "Hidden/FastBlur";
+    public const string BlurShader = Shaders.FastBlur;
 
     private const string BlurFragment = """
         #version 330
@@ -81,7 +81,7 @@ public sealed unsafe class RaylibImageFilters : IDisposable
             Raylib.BeginShaderMode(blur);
             float parameter = 0f;
             foreach (var (name, value) in pass.FloatsOf(blit))
-                if (name == "_Parameter") parameter = value;
+                if (name == Shaders.FastBlurParameter) parameter = value;
             Raylib.SetShaderValue(blur, texelLoc, new Vector2(1f / blit.Source.Width, 1f / blit.Source.Height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(blur, directionLoc, blit.Pass == 0 ? Vector2.UnitY : Vector2.UnitX, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(blur, parameterLoc, parameter, ShaderUniformDataType.Float);
@@ -130,7 +130,7 @@ public sealed unsafe class RaylibImageFilters : IDisposable
         }
         texelLoc = Raylib.GetShaderLocation(blur, "texelSize");
         directionLoc = Raylib.GetShaderLocation(blur, "direction");
-        parameterLoc = Raylib.GetShaderLocation(blur, "_Parameter");
+        parameterLoc = Raylib.GetShaderLocation(blur, Shaders.FastBlurParameter);
         return true;
     }
 

@@ -21,7 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static readonly RaylibColor BarColor = new(18, 18, 22, 255);
     private const int MaxTrianglesPerBatch = 2048;
     // The colour-cycling background's shader: "_FogColor" at the bottom of the picture blending into "_SkyColor" at its top.
-    private const string SkyGradientShader = "Custom/ColorChange1";
+    private const string SkyGradientShader = Shaders.SkyGradient;
     private readonly RaylibTextureCache textures;
     private readonly RaylibUiRenderer ui;
     private readonly RaylibImageFilters filters;
@@ -205,8 +205,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var tint = material?.Color ?? EngineColor.White;
         bool gradient = material != null && material.ShaderName == SkyGradientShader;
-        var fog = gradient ? material!.GetColor("_FogColor") : default;
-        var sky = gradient ? material!.GetColor("_SkyColor") : default;
+        var fog = gradient ? material!.GetColor(Shaders.FogColor) : default;
+        var sky = gradient ? material!.GetColor(Shaders.SkyColor) : default;
         var scale = material?.MainTextureScale ?? Vector2.One;
         var offset = material?.MainTextureOffset ?? Vector2.Zero;
         uint textureId = Rlgl.GetTextureIdDefault();
@@ -270,7 +270,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (passes.Length == 0 || passes[0].Items.Length == 0) return null;
         var material = passes[0].Items[0].Material;
         if (material == null || material.ShaderName != SkyGradientShader) return null;
-        return (material.GetColor("_FogColor"), material.GetColor("_SkyColor"));
+        return (material.GetColor(Shaders.FogColor), material.GetColor(Shaders.SkyColor));
     }
 
     /// <summary>

@@ -24,13 +24,13 @@ namespace Twirlix.Desktop;
 public sealed class RaylibSpinBlur : IDisposable
 {
     /// <summary>The material shader name it draws.</summary>
-    public const string ShaderName = "Twirlix/SpinBlur";
+    public const string ShaderName = Shaders.SpinBlur;
 
     /// <summary>Degrees of turn below which the picture is drawn without the blur.</summary>
     public const float CrispBelow = 0.25f;
 
-    private const string AngleName = "_BlurAngle";
-    private const string EvenName = "_BlurEven";
+    private const string AngleName = Shaders.SpinBlurAngle;
+    private const string EvenName = Shaders.SpinBlurEven;
     private const int MaxSamples = 128;
     private const float DegreesPerSample = 2f;
     // Arcs of more samples than this are read from the running sums.

@@ -1,5 +1,4 @@
 using System.Collections;
-using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
 using Twirlix.Game;
 
@@ -46,6 +45,7 @@ public sealed class DesktopHostActivity
         this.opener = opener;
         this.setClipboardText = setClipboardText;
         this.environment = environment;
+        foreach (var warning in settings.Warnings) host.Log.Warning(warning);
         Toasts = ToastView.Create();
         host.DiskFull += () => Toasts.Show(DiskFullToast, ToastView.LongSeconds);
         if (splash) Splash = SplashView.Create(GameAssets.ForThisRun());
@@ -61,13 +61,11 @@ public sealed class DesktopHostActivity
     public SplashView? Splash { get; }
 
     /// <summary>
-    /// Makes the desktop's host activity the current one of <paramref name="host"/>: reads the "Native" settings,
-    /// gives the game the store's web host, builds the toast layer and the splash, and registers the activity.
+    /// Makes the desktop's host activity the current one of <paramref name="host"/>: builds the toast layer and
+    /// the splash, and registers the activity.
     /// </summary>
-    public static DesktopHostActivity Install(EngineHost host, IConfiguration values, Action<string> setClipboardText, bool splash)
+    public static DesktopHostActivity Install(EngineHost host, HostSettings settings, Action<string> setClipboardText, bool splash)
     {
-        var settings = HostSettings.From(values, host.Log);
-        QuorHelper.StoreWebHost = settings.StoreWebHost;
         var activity = new DesktopHostActivity(host, settings, new LinkOpener(host), setClipboardText,
             Environment.GetEnvironmentVariable, splash);
         activity.Register();

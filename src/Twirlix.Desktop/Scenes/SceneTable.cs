@@ -4,43 +4,37 @@ using Twirlix.Game;
 namespace Twirlix.Desktop;
 
 /// <summary>
-/// The scenes the program can start (--scene NAME, names ignore case): each entry registers its scenes with
-/// the host. The program then loads scene 0. The game starts with the logo scene under the host's splash view.
+/// The scenes the program can start (--scene NAME, names ignore case): the game's scene sets by name, and the
+/// program's own two scenes, which it registers itself. The program then loads scene 0.
 /// </summary>
 public static class SceneTable
 {
     /// <summary>The scene started without --scene.</summary>
     public const string Default = "game";
 
-    private static readonly Dictionary<string, Action<EngineHost>> Entries = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["game"] = host =>
-        {
-            host.RegisterScene(GameHelper.SCENE_LOADING, LogoScene.Name, LogoScene.Build);
-            host.RegisterScene(GameHelper.SCENE_MAINMENU, MainScene.Name, MainScene.Build);
-        },
-        ["testpattern"] = host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build),
-        ["gallery"] = host => host.RegisterScene(0, "Gallery", GalleryScene.Build),
-        ["dialogs"] = host => host.RegisterScene(0, "Dialogs", DialogsScene.Build),
-        ["ads"] = host => host.RegisterScene(0, "Ads", AdsScene.Build),
-        ["native"] = host => host.RegisterScene(0, NativeScene.Name, NativeScene.Build),
-        ["effects"] = host => host.RegisterScene(0, "Effects", EffectsScene.Build),
-        // Fails while it is built, to check what a player is told (and what the log keeps) when the program crashes.
-        ["crashtest"] = host => host.RegisterScene(0, "Crash test", _ => throw new InvalidOperationException(CrashTestMessage)),
-    };
-
     /// <summary>What the crash-test scene fails with.</summary>
     public const string CrashTestMessage = "the crash-test scene fails on purpose while it is built";
 
-    // Scene sets whose scene 1 asks the host to hide its splash view ("hideLogoView").
-    private static readonly HashSet<string> WithSplash = new(StringComparer.OrdinalIgnoreCase) { "game" };
+    /// <summary>A scene to start: the game's scene set, and the program's own scene when the set is <see cref="SceneSet.None"/>.</summary>
+    public sealed record Entry(SceneSet Scenes, Action<EngineHost>? ProgramScene = null);
 
-    /// <summary>Whether the scene set <paramref name="name"/> starts under the host's splash view.</summary>
-    public static bool ShowsSplash(string name) => WithSplash.Contains(name);
+    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["game"] = new(SceneSet.Game),
+        ["testpattern"] = new(SceneSet.None, host => host.RegisterScene(0, TestPatternScene.Name, TestPatternScene.Build)),
+        ["gallery"] = new(SceneSet.Gallery),
+        ["dialogs"] = new(SceneSet.Dialogs),
+        ["ads"] = new(SceneSet.Ads),
+        ["native"] = new(SceneSet.Native),
+        ["effects"] = new(SceneSet.Effects),
+        // Fails while it is built, to check what a player is told (and what the log keeps) when the program crashes.
+        ["crashtest"] = new(SceneSet.None, host => host.RegisterScene(0, "Crash test", _ => throw new InvalidOperationException(CrashTestMessage))),
+    };
 
     /// <summary>The names that can be started, for messages.</summary>
     public static IEnumerable<string> Names => Entries.Keys;
 
-    /// <summary>The registration for <paramref name="name"/>, or null when there is no such scene.</summary>
-    public static Action<EngineHost>? Find(string name) => Entries.TryGetValue(name, out var register) ? register : null;
+    /// <summary>The scene called <paramref name="name"/>; a <see cref="UsageException"/> when there is none.</summary>
+    public static Entry Find(string name) => Entries.TryGetValue(name, out var entry) ? entry
+        : throw new UsageException($"unknown scene '{name}' (known: {string.Join(", ", Names)})");
 }

@@ -56,9 +56,9 @@ public static class TestPatternScene
         // A band along the bottom edge in the background's colour-cycling shader: orange at its foot, blue at its head.
         var band = b.Create<MeshRenderer>("Gradient band");
         band.Mesh = Mesh.CreatePlane(1f, 1);
-        band.Material = new Material("Custom/ColorChange1") { Name = "Gradient" };
-        band.Material.SetColor("_FogColor", new Color(1f, 0.5f, 0f));
-        band.Material.SetColor("_SkyColor", new Color(0f, 0.5f, 1f));
+        band.Material = new Material(Shaders.SkyGradient) { Name = "Gradient" };
+        band.Material.SetColor(Shaders.FogColor, new Color(1f, 0.5f, 0f));
+        band.Material.SetColor(Shaders.SkyColor, new Color(0f, 0.5f, 1f));
         band.Transform.LocalScale = new Vector3(14.4f, 1f, 2f);
         band.Transform.LocalPosition = new Vector3(0, -0.5f, -11.8f);
 

@@ -11,6 +11,9 @@ namespace Twirlix.Desktop;
 /// </summary>
 public static class AdSettings
 {
+    /// <summary>The keys read.</summary>
+    public static readonly IReadOnlyList<string> Keys = ["Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed"];
+
     /// <summary>Reads the settings over the network's defaults; a <see cref="UsageException"/> names a bad value.</summary>
     public static AdNetworkSettings Read(IConfiguration values)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Twirlix.Engine;
+using Twirlix.Game;
 
 namespace Twirlix.Desktop;
 
@@ -17,56 +18,65 @@ public sealed class DesktopSettings
     public const string EnvironmentPrefix = "TWIRLIX_";
 
     /// <summary>
-    /// Every setting the program reads (sections joined with ':'). A key given with --set or a TWIRLIX_ variable
-    /// that is not here draws a warning, so a typo does not pass silently: a part that reads a new setting adds it.
+    /// Every setting the program reads (sections joined with ':'), gathered from the sections' readers. A key given
+    /// with --set or a TWIRLIX_ variable that is not here draws a warning, so a typo does not pass silently.
     /// </summary>
-    public static readonly IReadOnlyList<string> KnownKeys = new[]
-    {
-        "Window", "Window:Vsync", "Window:TargetFps", "FontFolder",
-        "Network:Reachability", "Network:TimeoutSeconds", "Network:MaxBodyBytes", "Network:MaxPicturePixels",
-        "Ads:LatencySeconds", "Ads:FillRate", "Ads:Seed",
-        "Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl",
-        "Promotion:UrlPrefix",
-        "Leaderboard:BaseUrl", "Leaderboard:PrivateCode", "Leaderboard:PublicCode",
-    };
+    public static readonly IReadOnlyList<string> KnownKeys =
+    [
+        .. WindowSettings.Keys, .. FontSettings.Keys, .. NetworkSettings.Keys, .. AdSettings.Keys,
+        .. HostSettings.Keys, .. PromotionSettings.Keys, .. LeaderboardSection.Keys,
+    ];
 
-    /// <summary>The highest frame rate "Window:TargetFps" takes.</summary>
-    public const int MaxTargetFps = 1000;
-
-    private DesktopSettings(IConfiguration values, WindowSize window, bool vsync, int? targetFps, string? fontFolder, IReadOnlyList<string> warnings)
+    private DesktopSettings(IConfiguration values, IReadOnlyList<string> warnings)
     {
         Values = values;
-        Window = window;
-        Vsync = vsync;
-        TargetFps = targetFps;
-        FontFolder = fontFolder;
         Warnings = warnings;
+        // In the order a player fixes them: the window first, the services last.
+        Window = WindowSettings.Read(values);
+        Font = FontSettings.Read(values);
+        Network = NetworkSettings.Read(values);
+        Ads = AdSettings.Read(values);
+        Native = HostSettings.Read(values);
+        Leaderboard = LeaderboardSection.Read(values);
+        Promotion = PromotionSettings.Read(values);
     }
 
-    /// <summary>Every setting by key (sections joined with ':'), for the parts that need their own.</summary>
+    /// <summary>Every setting by key (sections joined with ':').</summary>
     public IConfiguration Values { get; }
 
-    /// <summary>The initial window size ("Window", overridden by --window).</summary>
-    public WindowSize Window { get; }
+    /// <summary>The window: its first size ("Window", overridden by --window), vsync and frame rate.</summary>
+    public WindowSettings Window { get; }
 
-    /// <summary>Whether the window waits for the screen's refresh ("Window:Vsync", default true).</summary>
-    public bool Vsync { get; }
+    /// <summary>Where the UI font is searched.</summary>
+    public FontSettings Font { get; }
 
-    /// <summary>
-    /// The frame rate the window is held to whatever the game asks ("Window:TargetFps"): 0 for no limit, null
-    /// (the default) for the game's own rate. Both settings exist for benchmarks; the game runs at 60 with vsync.
-    /// </summary>
-    public int? TargetFps { get; }
+    /// <summary>The web request limits and reachability.</summary>
+    public NetworkSettings Network { get; }
 
-    /// <summary>The one folder searched for the UI font ("FontFolder"), or null for the system's font folders.</summary>
-    public string? FontFolder { get; }
+    /// <summary>The simulated ad network.</summary>
+    public AdNetworkSettings Ads { get; }
+
+    /// <summary>What the desktop host activity may do.</summary>
+    public HostSettings Native { get; }
+
+    /// <summary>The leaderboard service.</summary>
+    public LeaderboardSettings Leaderboard { get; }
+
+    /// <summary>The promotion host.</summary>
+    public PromotionSettings Promotion { get; }
 
     /// <summary>What the player should hear about the settings given (unknown keys), one line each.</summary>
     public IReadOnlyList<string> Warnings { get; }
 
-    /// <summary>Reads every layer; a <see cref="UsageException"/> reports a damaged file or a bad value.</summary>
-    public static DesktopSettings Load(CommandLine cli, string programFolder, string userConfigFolder) =>
-        Load(cli, ReadFiles(programFolder, userConfigFolder));
+    /// <summary>The game's share of the settings, for a run of <paramref name="scenes"/>.</summary>
+    public GameConfig Game(SceneSet scenes) => new()
+    {
+        Scenes = scenes,
+        PromotionUrlPrefix = Promotion.UrlPrefix,
+        Leaderboard = Leaderboard,
+        StoreWebHost = Native.StoreWebHost,
+        Ads = Ads,
+    };
 
     /// <summary>
     /// Reads the layers under the command line: both files and the environment. This is the slow part (the
@@ -122,27 +132,9 @@ public sealed class DesktopSettings
     /// <summary>As <see cref="Load(CommandLine, IConfiguration)"/>, with the names of the environment's variables given.</summary>
     public static DesktopSettings Load(CommandLine cli, IConfiguration files, IEnumerable<string> environmentNames)
     {
-        var values = new ConfigurationBuilder().AddConfiguration(files).AddInMemoryCollection(cli.Settings).Build();
-        var window = cli.Window;
-        if (window == null && values["Window"] is { } text)
-            window = WindowSize.TryParse(text) ?? throw new UsageException($"setting Window wants WxH, not '{text}'");
-        bool vsync = values["Window:Vsync"]?.Trim() is not { } sync || sync.ToLowerInvariant() switch
-        {
-            "true" => true,
-            "false" => false,
-            _ => throw new UsageException($"setting Window:Vsync wants true or false, not '{sync}'"),
-        };
-        int? targetFps = null;
-        if (values["Window:TargetFps"] is { } fps)
-        {
-            if (!int.TryParse(fps.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int rate) || rate > MaxTargetFps)
-                throw new UsageException($"setting Window:TargetFps wants a whole number from 0 (no limit) to {MaxTargetFps}, not '{fps}'");
-            targetFps = rate;
-        }
-        var fontFolder = values["FontFolder"];
-        if (string.IsNullOrWhiteSpace(fontFolder)) fontFolder = null;
-        else if (!Directory.Exists(fontFolder)) throw new UsageException($"setting FontFolder names no folder: '{fontFolder}'");
-
+        // --window is the "Window" setting given last.
+        KeyValuePair<string, string?>[] window = cli.Window is { } size ? [new("Window", size.ToString())] : [];
+        var values = new ConfigurationBuilder().AddConfiguration(files).AddInMemoryCollection(cli.Settings).AddInMemoryCollection(window).Build();
         var warnings = new List<string>();
         foreach (var (key, _) in cli.Settings)
             if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from --set); {KnownNear(key)}");
@@ -152,7 +144,7 @@ public sealed class DesktopSettings
             var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
             if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from the variable {LogText.Outside(name)}); {KnownNear(key)}");
         }
-        return new DesktopSettings(values, window ?? WindowSize.Default, vsync, targetFps, fontFolder, warnings);
+        return new DesktopSettings(values, warnings);
     }
 
     /// <summary>What could have been meant: the keys of the key's own section when it has one, else every section.</summary>

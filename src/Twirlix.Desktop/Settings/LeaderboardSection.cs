@@ -13,6 +13,9 @@ public static class LeaderboardSection
     /// <summary>The settings section.</summary>
     public const string Section = "Leaderboard";
 
+    /// <summary>The keys read.</summary>
+    public static readonly IReadOnlyList<string> Keys = [$"{Section}:BaseUrl", $"{Section}:PrivateCode", $"{Section}:PublicCode"];
+
     /// <summary>Reads the section; a <see cref="UsageException"/> names a missing or bad value.</summary>
     public static LeaderboardSettings Read(IConfiguration values)
     {

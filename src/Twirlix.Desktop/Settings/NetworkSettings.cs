@@ -13,6 +13,10 @@ public sealed record NetworkSettings(WebOptions Web, NetworkReachability? Forced
     /// <summary>The settings section.</summary>
     public const string Section = "Network";
 
+    /// <summary>The keys read.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+        [$"{Section}:Reachability", $"{Section}:TimeoutSeconds", $"{Section}:MaxBodyBytes", $"{Section}:MaxPicturePixels"];
+
     /// <summary>Reads the section over the engine's defaults; a <see cref="UsageException"/> names a bad value.</summary>
     public static NetworkSettings Read(IConfiguration values)
     {

@@ -47,8 +47,8 @@ public sealed class TestHost : IDisposable
     {
         Log = new CaptureLogSink();
         // The installed-data folder lies inside the temp folder too, so nothing a test writes beside it escapes.
-        Engine = new EngineHost(DataDir, dataPath: Path.Combine(DataDir, "app"), resourcesRoot: Path.Combine(DataDir, "Resources"),
-            logSinks: new[] { Log }) { Platform = "Test" };
+        string installed = Path.Combine(DataDir, "app"), resources = Path.Combine(DataDir, "Resources");
+        Engine = new EngineHost(DataDir, dataPath: installed, resourcesRoot: resources, logSinks: new[] { Log }) { Platform = "Test" };
         Engine.ScreenWidth = Width;
         Engine.ScreenHeight = Height;
         Engine.Random = new System.Random(1234);

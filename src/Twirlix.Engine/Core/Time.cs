@@ -29,12 +29,6 @@ public static class Time
     /// <summary>Frames begun so far; 1 in the first frame.</summary>
     public static int FrameCount => S.frameCount;
 
-    /// <summary>Length of a fixed step in seconds (0.02).</summary>
-    public static float FixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
-
-    /// <summary>The longest game step one frame may take.</summary>
-    public static float MaximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
-
     /// <summary>Frames per second the backend aims for; -1 for its default.</summary>
     public static int TargetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 

@@ -20,8 +20,6 @@ internal sealed class World
 
     internal World(EngineHost host) => this.host = host;
 
-    internal bool IsBuilding => building != null;
-
     // ---------------------------------------------------------------- creation
 
     internal void RegisterRoot(GameObject go)

@@ -17,8 +17,6 @@ internal sealed class WebSession
 
     internal WebSession(EngineHost host) => this.host = host;
 
-    internal int RunningCount => running.Count;
-
     internal void Start(WebRequest request)
     {
         if (closed)

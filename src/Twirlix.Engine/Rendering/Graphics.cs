@@ -12,8 +12,10 @@ public static class Graphics
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
-        var filtering = EngineHost.Require().SceneDraw.FilteringPass
+        var draw = EngineHost.Require().SceneDraw;
+        var filtering = draw.FilteringPass
             ?? throw new InvalidOperationException("Graphics.Blit works only inside an image filter's OnRenderImage");
+        draw.CheckShader(material);
         filtering.AddBlit(source, destination, material, pass);
     }
 }

@@ -15,7 +15,7 @@ public sealed class Material
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
     /// <summary>Creates a material for <paramref name="shaderName"/> with a white tint.</summary>
-    public Material(string shaderName = "Unlit/Transparent")
+    public Material(string shaderName = Shaders.UnlitTransparent)
     {
         ShaderName = shaderName;
         colors[ColorProperty] = Engine.Color.White;

@@ -13,6 +13,7 @@ internal sealed class SceneDrawBuilder
     private readonly List<ImageFilter> filters = new();
     private (MeshRenderer renderer, Matrix4x4 world, int order)[] renderers = new (MeshRenderer, Matrix4x4, int)[32];
     private int rendererCount;
+    private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
 
     // Far to near, so nearer things cover farther ones; ties by sorting order, then creation order.
     private static readonly Comparison<SceneDrawItem> DrawOrder = (a, b) =>
@@ -42,6 +43,7 @@ internal sealed class SceneDrawBuilder
             {
                 var (renderer, world, order) = renderers[i];
                 float distance = Vector3.Dot(world.Translation - eye, forward);
+                CheckShader(renderer.Material);
                 pass.Add(new SceneDrawItem(renderer, renderer.Mesh!, renderer.Material, world, distance, order));
             }
             pass.Sort(DrawOrder);
@@ -50,6 +52,13 @@ internal sealed class SceneDrawBuilder
         cameras.Clear();
         Array.Clear(renderers, 0, rendererCount);
         rendererCount = 0;
+    }
+
+    /// <summary>Warns (once per name) of a material whose shader no backend provides: it is drawn plainly.</summary>
+    internal void CheckShader(Material? material)
+    {
+        if (material == null || Shaders.IsKnown(material.ShaderName) || !unknownShaders.Add(material.ShaderName)) return;
+        host.Log.Warning($"Rendering: no shader '{material.ShaderName}' (material {material}); it is drawn plainly");
     }
 
     /// <summary>Live cameras (stable by depth) and drawable renderers with their world matrices, in creation order.</summary>

@@ -78,7 +78,7 @@ public sealed class PrefStore
         dirty = true;
     }
 
-    /// <summary>Writes the file now if anything changed since the last write.</summary>
+    /// <summary>Writes the file now, whether or not anything changed since the last write.</summary>
     public void Save()
     {
         dirty = true;

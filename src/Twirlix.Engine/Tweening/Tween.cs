@@ -35,9 +35,6 @@ public abstract class Tween
         if (register) EngineHost.Require().Tweens.Add(this);
     }
 
-    /// <summary>Seconds of one loop, without the delay.</summary>
-    public float Duration => duration;
-
     /// <summary>True until the tween has completed or was killed.</summary>
     public bool IsActive => !completed && !killed;
 

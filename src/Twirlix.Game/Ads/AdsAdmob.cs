@@ -98,26 +98,7 @@ public sealed class AdsAdmob : Behaviour
         // The destroyed ad stays in the field until a new one loads; it can no longer be shown.
         interstitialAd?.Destroy();
         InterstitialAd.Load(adUnitId, CreateAdRequest(), (ad, error) =>
-        {
-            if (error != null)
-            {
-                Log.Warning($"Interstitial ad failed to load with error: {error.Message}");
-                return;
-            }
-            if (ad == null)
-            {
-                Log.Warning("Interstitial ad failed to load.");
-                return;
-            }
-            Log.Info("Interstitial ad loaded.");
-            interstitialAd = ad;
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                Log.Info("Interstitial ad closed.");
-                RequestAndLoadInterstitialAd(adUnitId);
-            };
-            ad.OnAdFullScreenContentFailed += e => Log.Warning($"Interstitial ad failed to show with error: {e.Message}");
-        });
+            Loaded("Interstitial", ad, error, loaded => interstitialAd = loaded, () => RequestAndLoadInterstitialAd(adUnitId)));
     }
 
     public void RequestAndLoadRewardedAd(string adUnitId)
@@ -125,26 +106,33 @@ public sealed class AdsAdmob : Behaviour
         if (QLGameUtils.isNull(adUnitId)) return;
         Log.Info("Requesting Rewarded ad.");
         RewardedAd.Load(adUnitId, CreateAdRequest(), (ad, error) =>
+            Loaded("Rewarded", ad, error, loaded => rewardedAd = loaded, () => RequestAndLoadRewardedAd(adUnitId)));
+    }
+
+    /// <summary>
+    /// A full-screen ad's load answer: a failure is logged; an ad is kept, and once it is closed the next one of
+    /// its kind loads.
+    /// </summary>
+    private static void Loaded<T>(string kind, T? ad, AdError? error, Action<T> keep, Action loadNext) where T : FullScreenAd
+    {
+        if (error != null)
         {
-            if (error != null)
-            {
-                Log.Warning($"Rewarded ad failed to load with error: {error.Message}");
-                return;
-            }
-            if (ad == null)
-            {
-                Log.Warning("Rewarded ad failed to load.");
-                return;
-            }
-            Log.Info("Rewarded ad loaded.");
-            rewardedAd = ad;
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                Log.Info("Rewarded ad closed.");
-                RequestAndLoadRewardedAd(adUnitId);
-            };
-            ad.OnAdFullScreenContentFailed += e => Log.Warning($"Rewarded ad failed to show with error: {e.Message}");
-        });
+            Log.Warning($"{kind} ad failed to load with error: {error.Message}");
+            return;
+        }
+        if (ad == null)
+        {
+            Log.Warning($"{kind} ad failed to load.");
+            return;
+        }
+        Log.Info($"{kind} ad loaded.");
+        keep(ad);
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            Log.Info($"{kind} ad closed.");
+            loadNext();
+        };
+        ad.OnAdFullScreenContentFailed += e => Log.Warning($"{kind} ad failed to show with error: {e.Message}");
     }
 
     /// <summary>Shows (true) or hides (false) the banner view, if there is one.</summary>

@@ -22,16 +22,6 @@ public static class GameHelper
 
     // ------------------------------------------------------------------ creation
 
-    /// <summary>
-    /// Wires a button built in code to <paramref name="action"/>: a click plays the button sound first, as the
-    /// buttons wired by id through <see cref="InitButtonClickListener"/> do.
-    /// </summary>
-    public static void OnClickWithSound(Button button, Action action) => button.OnClick += () =>
-    {
-        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
-        action();
-    };
-
     /// <summary>A named copy of <paramref name="template"/> at its parent's origin, with its parent's orientation and unit scale.</summary>
     public static GameObject CreateSceneItem(GameObject template, GameObject? parent, string name)
     {

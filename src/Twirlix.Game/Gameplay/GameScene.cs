@@ -114,9 +114,9 @@ public sealed class GameScene : Behaviour
         int c = currentIndex, n = MAX_ROTATER_COUNT;
         for (int i = 0; i < n && i < list.Length; i++)
         {
-            var cube = list[i];
-            if (IsNone(cube)) continue;
-            cube.ShowCubeRotater(true);
+            var spinner = list[i];
+            if (IsNone(spinner)) continue;
+            spinner.ShowCubeRotater(true);
 
             // The wrapped neighbours stand at height 0, below the others (and the current one) at 0.01.
             float x, y;
@@ -128,16 +128,16 @@ public sealed class GameScene : Behaviour
 
             if (noAnimation)
             {
-                cube.Transform.Position = target;
-                cube.Transform.LocalScale = scale;
+                spinner.Transform.Position = target;
+                spinner.Transform.LocalScale = scale;
             }
             else
             {
-                cube.Transform.Position = new Vector3(x + direction * slot, y, 0f);
-                cube.MoveToPos(target, scale, Var.TIME_PLANE_MOVE);
+                spinner.Transform.Position = new Vector3(x + direction * slot, y, 0f);
+                spinner.MoveToPos(target, scale, Var.TIME_PLANE_MOVE);
             }
-            cube.activited = false;
-            cube.angleSpeed = 0;
+            spinner.activited = false;
+            spinner.angleSpeed = 0;
         }
 
         currentCube = list[currentIndex];

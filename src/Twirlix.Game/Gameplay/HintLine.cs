@@ -21,8 +21,8 @@ public sealed class HintLine : Behaviour
         if (IsNone(label) || IsNone(gameScene)) return;
         if (!spun)
         {
-            var cube = gameScene.currentCube;
-            spun = GameScene.state == GameScene.STATE_PLAY && !IsNone(cube) && cube.GetRotateNumber() > 0;
+            var spinner = gameScene.currentCube;
+            spun = GameScene.state == GameScene.STATE_PLAY && !IsNone(spinner) && spinner.GetRotateNumber() > 0;
             if (!spun) return;
         }
         label.Alpha = MathF.Max(0f, label.Alpha - Time.DeltaTime / FadeSeconds);

@@ -37,15 +37,15 @@ public sealed class SpinCounter : Behaviour
     // After every update: the frame's turn has been made.
     protected override void LateUpdate()
     {
-        var cube = IsNone(gameScene) ? null : gameScene!.currentCube;
+        var spinner = IsNone(gameScene) ? null : gameScene!.currentCube;
         bool turned = false;
-        if (!IsNone(cube))
+        if (!IsNone(spinner))
         {
-            var target = IsNone(cube!.rotateTarget) ? cube.Transform : cube.rotateTarget!;
+            var target = IsNone(spinner!.rotateTarget) ? spinner.Transform : spinner.rotateTarget!;
             // Only a turn made by the spinner's speed counts: a resting spinner following the finger has none, and
             // a spinner held by its slide into place keeps a speed without turning.
-            turned = ReferenceEquals(cube, watched) && target.LocalRotation != lastTurn && cube.angleSpeed != 0;
-            (watched, lastTurn) = (cube, target.LocalRotation);
+            turned = ReferenceEquals(spinner, watched) && target.LocalRotation != lastTurn && spinner.angleSpeed != 0;
+            (watched, lastTurn) = (spinner, target.LocalRotation);
         }
 
         if (!turned || GameScene.state != GameScene.STATE_PLAY)
@@ -59,7 +59,7 @@ public sealed class SpinCounter : Behaviour
             (degrees, seconds) = (0f, 0f);
             stats.spins = Add(stats.spins, 1);
         }
-        degrees += MathF.Abs(cube!.angleSpeed);
+        degrees += MathF.Abs(spinner!.angleSpeed);
         if (degrees >= 360f)
         {
             int whole = (int)MathF.Min(degrees / 360f, int.MaxValue);

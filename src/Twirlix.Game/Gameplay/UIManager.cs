@@ -39,16 +39,15 @@ public sealed class UIManager : Behaviour, OnButtonClickListener
     /// <summary>The game-over dialog, hidden at start-up.</summary>
     public DialogGameOver? dialogGameOver;
     private bool flag = true;
+    // Cleared after 100 frames, as the loading screen's time; nothing reads it.
+#pragma warning disable CS0414
     private bool fakeLoadingShowing = true;
+#pragma warning restore CS0414
     private int frameCount;
     private float timeMoveStartDelay = 0.4f;
     private float timeMove = 0.6f;
     private float timeFadeOut = 0.3f;
 
-    /// <summary>True for the first 100 frames (a loading screen's time; nothing else reads it).</summary>
-    internal bool FakeLoadingShowing => fakeLoadingShowing;
-    /// <summary>False once the title has been shown for 250 frames (nothing else reads it).</summary>
-    internal bool TitleFlag => flag;
 
     // The running tweens of the hand loop, so a restart replaces them instead of running a second loop.
     private Tween? handMove, handFade;
@@ -107,7 +106,7 @@ public sealed class UIManager : Behaviour, OnButtonClickListener
     /// <summary>The click sound, then the button's action by id; ids without one (share, rate, camera, …) only click.</summary>
     public void OnButtonClick(string buttonName, int buttonId)
     {
-        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+        UiKit.PlayClick();
         var prefs = GamePreferences.Instance;
         switch (buttonId)
         {

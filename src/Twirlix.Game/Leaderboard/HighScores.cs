@@ -8,7 +8,7 @@ namespace Twirlix.Game;
 /// <summary>
 /// The client of the web leaderboard: uploads a score by GET to "add", then reads the board ("pipe"), parses its
 /// "name|score|…" lines into <see cref="highscoresList"/> and hands them to the one registered callback. The
-/// address and codes are <see cref="LeaderboardSettings.Current"/>, taken when the component is created.
+/// address and codes are those of <see cref="GameSetup.Config"/>, taken when the component is created.
 /// </summary>
 public sealed class HighScores : SingletonOrvo<HighScores>
 {
@@ -32,7 +32,7 @@ public sealed class HighScores : SingletonOrvo<HighScores>
 
     public override void InitOnAwake()
     {
-        settings = LeaderboardSettings.Current;
+        settings = GameSetup.Config.Leaderboard;
         (webURL, privateCode, publicCode) = (settings.BaseUrl, settings.PrivateCode, settings.PublicCode);
     }
 

@@ -18,7 +18,7 @@ public sealed class LeaderboardKeys : Behaviour
         {
             // Not over another dialog, nor while typing elsewhere.
             if (InputField.Focused != null || Canvas.ModalOpen || !Input.GetKeyDown(Key.L)) return;
-            SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+            UiKit.PlayClick();
             opener.OnClicked();
             return;
         }

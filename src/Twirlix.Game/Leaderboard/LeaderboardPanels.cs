@@ -16,18 +16,11 @@ public static class LeaderboardPanels
 
     private const float RowWidth = 840f;
 
-    private const string CardSprite = "leaderboard_card";
-
-    private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
-    private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
-    private static readonly Color Accent = ArtPaint.Hex(0xFF9F1F);
     private static readonly Color Dim = new(0.02f, 0.03f, 0.09f, 0.62f);
-    private static readonly Color FieldFill = ArtPaint.Hex(0xF4F7FB);
-    private static readonly Color FieldRim = new(0.18f, 0.23f, 0.35f, 0.35f);
 
     /// <summary>A round candy button with the trophy icon, for the menu.</summary>
     public static Button TrophyButton(SceneBuilder b, Transform parent, float x, float y, float size = 140f) =>
-        RoundButton(b, parent, "ButtonLeaderboard", "icon_trophy", x, y, size);
+        UiKit.RoundButton(b, parent.GameObject, "ButtonLeaderboard", "icon_trophy", x, y, size);
 
     /// <summary>A small "Best: N" label; <paramref name="x"/> is its left edge, centre or right edge as aligned.</summary>
     public static BestSpin BestLabel(SceneBuilder b, Transform parent, float x, float y, TextAlignment alignment = TextAlignment.Center)
@@ -45,7 +38,6 @@ public static class LeaderboardPanels
     /// </summary>
     public static ButtonParseLeaderBoard Build(SceneBuilder b, Button trophy, Texture2D? waitingPicture)
     {
-        AddSlicedCard();
         b.Create<HighScores>("HighScores");
 
         var (listRoot, listCard) = Frame(b, "LeaderboardList", 920, 1700, 0, 0, "TOP SPINS");
@@ -60,10 +52,10 @@ public static class LeaderboardPanels
         var opener = trophy.GameObject.AddComponent<ButtonParseLeaderBoard>();
         opener.leaderPanal = listRoot;
         opener.firstPlayPanal = entryRoot;
-        OnClick(trophy, opener.OnClicked);
+        UiKit.OnClick(trophy, opener.OnClicked);
         trophy.GameObject.AddComponent<LeaderboardKeys>().opener = opener;
-        OnClick(WideButton(b, listCard, "ButtonClose", "Close", 0, -735), opener.hideLeaderBoard);
-        OnClick(CloseButton(b, entryCard, "ButtonCancel"), () => entryRoot.SetActive(false));
+        UiKit.OnClick(UiKit.WideButton(b, listCard, "ButtonClose", "Close", null, 0, -735, UiArt.ButtonWidth, UiArt.ButtonHeight), opener.hideLeaderBoard);
+        UiKit.OnClick(CloseButton(b, entryCard, "ButtonCancel"), () => entryRoot.SetActive(false));
 
         listRoot.SetActive(false);
         entryRoot.SetActive(false);
@@ -72,41 +64,40 @@ public static class LeaderboardPanels
 
     private static void BuildNameEntry(SceneBuilder b, GameObject card, parseLoginScript login)
     {
-        var badge = b.CreateSprite(card.Transform, "circle", 0, 210, 190, 190, Accent);
+        var badge = b.CreateSprite(card.Transform, "circle", 0, 210, 190, 190, UiKit.Accent);
         badge.Name = "Badge";
-        b.CreateSprite(badge.Transform, "circle", 0, 0, 158, 158, ArtPaint.Shade(Accent, 0.18f));
+        b.CreateSprite(badge.Transform, "circle", 0, 0, 158, 158, ArtPaint.Shade(UiKit.Accent, 0.18f));
         b.CreateSprite(badge.Transform, "icon_trophy", 0, 0, 106, 106);
-        Text(b, card, "Put your best spin on the board", 0, 70, 38, SoftInk);
+        UiKit.Text(b, card, "Put your best spin on the board", 0, 70, 38, UiKit.SoftInk);
 
-        var rim = b.CreateSprite(card.Transform, "white", 0, -50, 700, 132, FieldRim);
+        var rim = b.CreateSprite(card.Transform, "white", 0, -50, 700, 132, UiKit.FieldRim);
         rim.Name = "NameField";
-        b.CreateSprite(rim.Transform, "white", 0, 0, 692, 124, FieldFill);
+        b.CreateSprite(rim.Transform, "white", 0, 0, 692, 124, UiKit.FieldFill);
         var fieldObject = b.Create("NameInput", rim.Transform);
         var field = fieldObject.AddComponent<InputField>();
         field.SetSize(640, 124);
         field.FontSize = 56;
-        field.Color = Ink;
+        field.Color = UiKit.Ink;
         field.Placeholder = "Your name";
         // What is typed is what is sent: the board keeps 20 UTF-16 units of a name.
         field.MaxLength = HighScores.MaxNameLength;
         field.OnSubmit += _ => login.setFirstPlay();
         login.nameInput = field;
 
-        var confirm = WideButton(b, card, "ButtonConfirm", "Confirm", 0, -235);
-        OnClick(confirm, login.setFirstPlay);
+        var confirm = UiKit.OnClick(UiKit.WideButton(b, card, "ButtonConfirm", "Confirm", null, 0, -235, UiArt.ButtonWidth, UiArt.ButtonHeight), login.setFirstPlay);
         login.button = confirm.GameObject;
-        Text(b, card, "Enter confirms · Esc closes", 0, -365, 30, SoftInk.WithAlpha(0.8f));
+        UiKit.Text(b, card, "Enter confirms · Esc closes", 0, -365, 30, UiKit.SoftInk.WithAlpha(0.8f));
     }
 
     private static leaderBoardUIControl BuildList(SceneBuilder b, GameObject root, GameObject card, Texture2D? waitingPicture)
     {
         const float cellHeight = 120f, viewTop = 585f;
-        var score = Text(b, card, "Your high scores : 0", 0, 705, 40, SoftInk);
+        var score = UiKit.Text(b, card, "Your high scores : 0", 0, 705, 40, UiKit.SoftInk);
 
-        Text(b, card, "#", -370, 635, 30, SoftInk, width: 80);
-        Text(b, card, "Name", -320, 635, 30, SoftInk, TextAlignment.Left, width: 300);
-        Text(b, card, "Score", 405, 635, 30, SoftInk, TextAlignment.Right, width: 300);
-        b.CreateSprite(card.Transform, "white", 0, viewTop + 12, RowWidth, 3, FieldRim);
+        UiKit.Text(b, card, "#", -370, 635, 30, UiKit.SoftInk, width: 80);
+        UiKit.Text(b, card, "Name", -320, 635, 30, UiKit.SoftInk, alignment: TextAlignment.Left, width: 300);
+        UiKit.Text(b, card, "Score", 405, 635, 30, UiKit.SoftInk, alignment: TextAlignment.Right, width: 300);
+        b.CreateSprite(card.Transform, "white", 0, viewTop + 12, RowWidth, 3, UiKit.FieldRim);
 
         var viewport = b.Create<Widget>("Viewport", card.Transform);
         float viewHeight = VisibleRows * cellHeight;
@@ -126,7 +117,7 @@ public static class LeaderboardPanels
 
         var hud = b.Create("HUD", card.Transform);
         hud.Transform.LocalPosition = viewport.Transform.LocalPosition;
-        b.CreateSprite(hud.Transform, "circle", 0, 0, 300, 300, Accent.WithAlpha(0.16f));
+        b.CreateSprite(hud.Transform, "circle", 0, 0, 300, 300, UiKit.Accent.WithAlpha(0.16f));
         var spinner = b.Create<Sprite>("Spinner", hud.Transform);
         spinner.SetSize(230, 230);
         if (waitingPicture != null) spinner.Texture = waitingPicture;
@@ -145,84 +136,24 @@ public static class LeaderboardPanels
         cell.background.SpriteName = "white";
         cell.background.SetSize(RowWidth, cellHeight - 12f);
         cell.background.Color = Color.Clear;
-        cell.rankText = Text(b, row, "1", -370, 0, 46, SoftInk, width: 80);
-        cell.playerNameText = Text(b, row, "Name", -320, 0, 42, Ink, TextAlignment.Left, width: 470);
-        cell.playerScoreText = Text(b, row, "0", 405, 0, 46, Ink, TextAlignment.Right, width: 260);
+        cell.rankText = UiKit.Text(b, row, "1", -370, 0, 46, UiKit.SoftInk, width: 80);
+        cell.playerNameText = UiKit.Text(b, row, "Name", -320, 0, 42, UiKit.Ink, alignment: TextAlignment.Left, width: 470);
+        cell.playerScoreText = UiKit.Text(b, row, "0", 405, 0, 46, UiKit.Ink, alignment: TextAlignment.Right, width: 260);
         return row;
     }
 
-    /// <summary>
-    /// A panel as the game's dialogs look: the root (a modal canvas in the dialog layer) with the backdrop over the
-    /// whole screen, and the card at (<paramref name="x"/>, <paramref name="y"/>) under a title ribbon; the card
-    /// pops in each time the panel opens.
-    /// </summary>
+    /// <summary>A panel in the frame of the game's dialogs (<see cref="UiKit.DialogFrame"/>), whose card pops in each time it opens.</summary>
     private static (GameObject root, GameObject card) Frame(SceneBuilder b, string name, float width, float height, float x, float y, string title)
     {
-        var root = b.Create(name);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = UiLayers.Dialog;
-        canvas.Modal = true;
-        // Oversized, so the backdrop still covers a wide window.
-        b.CreateSprite(root.Transform, "white", 0, 0, Screen.ReferenceWidth * 1.6f, Screen.ReferenceHeight * 1.6f, Dim).Name = "Backdrop";
-
-        var card = b.Create("Card", root.Transform);
-        card.Transform.LocalPosition = new Vector3(x, y, 0);
-        card.AddComponent<CanvasGroup>();
-        var face = card.AddComponent<Sprite>();
-        face.SpriteName = CardSprite;
-        face.SetSize(width, height);
+        var (root, card, _) = UiKit.DialogFrame(b, name, title, width, height, x, y, "white", Dim);
         card.AddComponent<DialogAnimation>();
-
-        // Wider than the card, so the ribbon's tails hang over its edges.
-        b.CreateSprite(card.Transform, "dialog_ribbon", 0, height / 2f - 20f, width + 110f, DialogArt.RibbonHeight).Name = "Ribbon";
-        var heading = Text(b, card, title, 0, height / 2f - 12f, 70, Color.White, width: 640);
-        heading.Effect = TextEffect.Shadow;
-        heading.EffectColor = new Color(0.12f, 0.05f, 0.3f, 0.55f);
         return (root, card);
-    }
-
-    /// <summary>A nine-sliced view of the dialog card, so a card takes any size without stretching its corners.</summary>
-    private static void AddSlicedCard()
-    {
-        var atlas = EngineHost.Current?.Sprites ?? throw new InvalidOperationException("the leaderboard is built on a running host");
-        if (!atlas.Contains(CardSprite) && atlas.TryGet("dialog_card", out var card))
-            atlas.Add(CardSprite, SpriteRegion.Sliced(card.Texture, DialogArt.CardBorder));
     }
 
     /// <summary>A round close button in the card's top-right corner, under the ribbon.</summary>
     private static Button CloseButton(SceneBuilder b, GameObject card, string name)
     {
         var face = card.GetComponent<Sprite>()!;
-        return RoundButton(b, card.Transform, name, "icon_close", face.Width / 2f - 80f, face.Height / 2f - 175f, 100f);
+        return UiKit.RoundButton(b, card, name, "icon_close", face.Width / 2f - 80f, face.Height / 2f - 175f, 100f);
     }
-
-    private static Button RoundButton(SceneBuilder b, Transform parent, string name, string icon, float x, float y, float size)
-    {
-        var go = b.Create(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        go.AddComponent<Sprite>().SetSize(size, size);
-        var button = go.AddComponent<Button>();
-        button.SetStateSprites("round");
-        b.CreateSprite(go.Transform, icon, 0, size * 0.04f, size * 0.56f, size * 0.56f);
-        return button;
-    }
-
-    private static Button WideButton(SceneBuilder b, GameObject parent, string name, string caption, float x, float y)
-    {
-        var go = b.Create(name, parent.Transform);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        go.AddComponent<Sprite>().SetSize(UiArt.ButtonWidth, UiArt.ButtonHeight);
-        var button = go.AddComponent<Button>();
-        button.SetStateSprites("button");
-        var label = Text(b, go, caption, 0, 8, 54, Color.White, width: UiArt.ButtonWidth);
-        label.Effect = TextEffect.Shadow;
-        label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
-        return button;
-    }
-
-    private static void OnClick(Button button, Action action) => GameHelper.OnClickWithSound(button, action);
-
-    private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextAlignment alignment = TextAlignment.Center, float width = 760)
-        => b.CreateLabel(parent.Transform, text, x, y, size, color, width, alignment);
 }

@@ -1,10 +1,8 @@
-using Twirlix.Engine;
-
 namespace Twirlix.Game;
 
 /// <summary>
-/// Where the leaderboard lives and the board's two codes: deployment settings, handed to the game by the program
-/// that reads them. The private code is a secret: <see cref="ToString"/> and <see cref="Mask"/> never show it.
+/// Where the leaderboard lives and the board's two codes: deployment settings, handed to the game in its
+/// <see cref="GameConfig"/>. The private code is a secret: <see cref="ToString"/> and <see cref="Mask"/> never show it.
 /// </summary>
 public sealed class LeaderboardSettings
 {
@@ -14,20 +12,11 @@ public sealed class LeaderboardSettings
     /// <summary>No service: every request fails and the board stays unread.</summary>
     public static readonly LeaderboardSettings None = new("", "", "");
 
-    private static readonly RunStatic<LeaderboardSettings> current = new(initial: None);
-
     public LeaderboardSettings(string baseUrl, string privateCode, string publicCode)
     {
         BaseUrl = baseUrl ?? "";
         PrivateCode = privateCode ?? "";
         PublicCode = publicCode ?? "";
-    }
-
-    /// <summary>The settings of this run (set before the scene is built); <see cref="None"/> until then.</summary>
-    public static LeaderboardSettings Current
-    {
-        get => current.Value;
-        set => current.Value = value ?? None;
     }
 
     /// <summary>Scheme, host and the service's path, ending with "/".</summary>

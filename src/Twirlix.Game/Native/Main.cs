@@ -33,7 +33,7 @@ public sealed class Main : Behaviour
         face.SetSize(Size, Size);
         var button = go.AddComponent<Button>();
         button.SetStateSprites("round");
-        button.OnClick += onClick;
+        UiKit.OnClick(button, onClick);
 
         var image = new GameObject("Image").AddComponent<Sprite>();
         image.Transform.SetParent(go.Transform, worldPositionStays: false);

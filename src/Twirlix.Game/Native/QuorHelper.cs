@@ -21,7 +21,6 @@ public static class QuorHelper
 
     private static readonly RunStatic<string> funcHideLogoScene = new("hideLogoView");
     private static readonly RunStatic<string> screenshotName = new("screenshot.png");
-    private static readonly RunStatic<string> storeWebHost = new(DefaultStoreWebHost);
 
     /// <summary>Name of the host method that hides the native logo view.</summary>
     public static string FuncHideLogoScene { get => funcHideLogoScene.Value; set => funcHideLogoScene.Value = value; }
@@ -29,8 +28,8 @@ public static class QuorHelper
     /// <summary>File name, inside the persistent data folder, of the screenshot that is shared.</summary>
     public static string ScreenshotName { get => screenshotName.Value; set => screenshotName.Value = value; }
 
-    /// <summary>Host of the Android store's web pages (a deployment setting; the desktop sets it at start-up).</summary>
-    public static string StoreWebHost { get => storeWebHost.Value; set => storeWebHost.Value = value; }
+    /// <summary>Host of the Android store's web pages (a deployment setting, <see cref="GameConfig.StoreWebHost"/>).</summary>
+    public static string StoreWebHost => GameSetup.Config.StoreWebHost;
 
     /// <summary>The share text: an invitation line, then the Android and iOS store links.</summary>
     public static string GetShareDefaultText() => "WOW! #Twirlix! Play with me it's free: \n" + GetShareDownloadLink();

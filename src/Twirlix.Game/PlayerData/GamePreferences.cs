@@ -132,17 +132,17 @@ public sealed class GamePreferences
     public bool GetBottleUnlocked(int bottleIndex)
     {
         Init();
-        return Prefs.GetInt(BottleKey(bottleIndex), 0) == 1;
+        return Prefs.GetInt(UnlockedKey(bottleIndex), 0) == 1;
     }
 
     /// <summary>Marks the design unlocked in the store.</summary>
     public void SetBottleUnlocked(int bottleIndex)
     {
         Init();
-        Prefs.SetInt(BottleKey(bottleIndex), 1);
+        Prefs.SetInt(UnlockedKey(bottleIndex), 1);
     }
 
-    private static string BottleKey(int index) => "Bottle" + index.ToString(CultureInfo.InvariantCulture);
+    private static string UnlockedKey(int index) => "Bottle" + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether the player has rated the game; read from the store on each call.</summary>
     public bool IsGameRated()

@@ -14,7 +14,7 @@ public sealed class ColorChangableBackground : Behaviour
     /// <summary>The cycler whose colour goes to "_SkyColor".</summary>
     public HSBColorChange colorChangeB = new();
     /// <summary>The colour-changing shader.</summary>
-    public string shaderName = "Custom/ColorChange1";
+    public string shaderName = Shaders.SkyGradient;
     private bool isColorChangeShader;
     private MeshRenderer? background;
 
@@ -35,7 +35,7 @@ public sealed class ColorChangableBackground : Behaviour
         colorChangeA.Update();
         colorChangeB.Update();
         if (IsNone(background) || background.Material is not { } material) return;
-        material.SetColor("_FogColor", colorChangeA.color);
-        material.SetColor("_SkyColor", colorChangeB.color);
+        material.SetColor(Shaders.FogColor, colorChangeA.color);
+        material.SetColor(Shaders.SkyColor, colorChangeB.color);
     }
 }

@@ -10,10 +10,10 @@ namespace Twirlix.Game;
 public sealed class FastBlur : ImageFilter
 {
     /// <summary>The two-pass blur shader the desktop backend provides.</summary>
-    public const string ShaderName = "Hidden/FastBlur";
+    public const string ShaderName = Shaders.FastBlur;
 
     /// <summary>The material float that spaces the blur's taps, in pixels of the down-scaled image.</summary>
-    public const string ParameterName = "_Parameter";
+    public const string ParameterName = Shaders.FastBlurParameter;
 
     /// <summary>How many halvings of width and height the blur works at.</summary>
     public int downsample = 2;

@@ -17,11 +17,11 @@ public sealed class RippleRing : Behaviour
     // After the spinners' own updates have moved and scaled them this frame.
     protected override void LateUpdate()
     {
-        var cube = IsNone(gameScene) ? null : gameScene!.currentCube;
-        if (IsNone(cube)) return;
-        var at = cube!.Transform.Position;
+        var spinner = IsNone(gameScene) ? null : gameScene!.currentCube;
+        if (IsNone(spinner)) return;
+        var at = spinner!.Transform.Position;
         Transform.Position = new Vector3(at.X, Transform.Position.Y, at.Z);
-        float s = cube.Transform.LocalScale.X * meshScale;
+        float s = spinner.Transform.LocalScale.X * meshScale;
         Transform.LocalScale = new Vector3(s, 1f, s);
     }
 }

@@ -19,20 +19,17 @@ namespace Twirlix.Game;
 /// </remarks>
 public sealed class SpinBlur : Behaviour
 {
-    /// <summary>The picture shader the desktop backend provides: the main texture smeared about its centre.</summary>
-    public const string ShaderName = "Twirlix/SpinBlur";
+    /// <summary>The picture shader: the main texture smeared about its centre.</summary>
+    public const string ShaderName = Shaders.SpinBlur;
 
-    /// <summary>
-    /// The material float: degrees the picture turned during the exposure, counter-clockwise in texture space
-    /// (u right, v up); the smear trails behind that turn.
-    /// </summary>
-    public const string AngleName = "_BlurAngle";
+    /// <summary>The material float: degrees the picture turned during the exposure (<see cref="Shaders.SpinBlurAngle"/>).</summary>
+    public const string AngleName = Shaders.SpinBlurAngle;
 
     /// <summary>
     /// The material float: the share (0..1) of the picture drawn as its average over a whole turn, the evenly
     /// smeared disc, instead of the smear of the frame's turn.
     /// </summary>
-    public const string EvenName = "_BlurEven";
+    public const string EvenName = Shaders.SpinBlurEven;
 
     /// <summary>
     /// The design's material float: its symmetry period in degrees (360 / arms); missing or not positive, the

@@ -44,7 +44,7 @@ public sealed class PromoteBlock : Behaviour
     /// <summary>The icon list in use, shared by all blocks of the app run.</summary>
     private static PromoteIcons? promoteConfig { get => promoteConfigStatic.Value; set => promoteConfigStatic.Value = value; }
 
-    private static string URL_Prefix => PromoteSettings.URL_Prefix;
+    private static string URL_Prefix => GameSetup.Config.PromotionUrlPrefix;
 
     protected override void Awake()
     {

@@ -43,7 +43,7 @@ public sealed class PromoteHelper : Behaviour
     /// <summary>The run's one attempt was started, or ruled out.</summary>
     private static bool isShow { get => isShowStatic.Value; set => isShowStatic.Value = value; }
 
-    private static string URL_Prefix => PromoteSettings.URL_Prefix;
+    private static string URL_Prefix => GameSetup.Config.PromotionUrlPrefix;
 
     /// <summary>The preference set to 1 once a promotion component was created on an online launch.</summary>
     public const string FirstTimeKey = "FirstTime";

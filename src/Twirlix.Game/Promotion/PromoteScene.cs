@@ -26,8 +26,8 @@ public static class PromoteScene
         helper.appImageContainer = container;
         helper.appImage = picture.GetComponent<Sprite>();
         helper.canvasObject = root;
-        GameHelper.OnClickWithSound(picture.GetComponent<Button>()!, helper.ClickImage);
-        GameHelper.OnClickWithSound(close, helper.HidePromoteImage);
+        UiKit.OnClick(picture.GetComponent<Button>()!, helper.ClickImage);
+        UiKit.OnClick(close, helper.HidePromoteImage);
         return helper;
     }
 
@@ -45,15 +45,15 @@ public static class PromoteScene
         icon.AddComponent<PopOnEnable>();
         b.CreateSprite(icon.Transform, "circle", 0, -8, IconSize * 0.96f, IconSize * 0.96f, ShadowColor, "Shadow");
         var iconImage = b.CreateSprite(icon.Transform, null, 0, 0, IconSize, IconSize, name: "PromoteIconImage");
-        GameHelper.OnClickWithSound(iconImage.GameObject.AddComponent<Button>(), block.ClickIcon);
+        UiKit.OnClick(iconImage.GameObject.AddComponent<Button>(), block.ClickIcon);
 
         block.appIconContainer = icon;
         block.appIcon = iconImage;
         block.appImageContainer = container;
         block.appImage = picture.GetComponent<Sprite>();
         block.canvasObject = root;
-        GameHelper.OnClickWithSound(picture.GetComponent<Button>()!, block.ClickImage);
-        GameHelper.OnClickWithSound(close, block.ClickCloseImage);
+        UiKit.OnClick(picture.GetComponent<Button>()!, block.ClickImage);
+        UiKit.OnClick(close, block.ClickCloseImage);
         return block;
     }
 
@@ -74,13 +74,8 @@ public static class PromoteScene
         var picture = b.CreateSprite(container.Transform, null, 0, 0, 640, 960, name: name + "Image").GameObject;
         picture.AddComponent<Button>();
 
-        var closeObject = b.Create("Close", picture);
-        closeObject.Transform.LocalPosition = new Vector3(320, 480, 0);
-        closeObject.AddComponent<Sprite>().SetSize(CloseSize, CloseSize);
-        closeObject.AddComponent<CornerPin>().inset = 22f;
-        var close = closeObject.AddComponent<Button>();
-        close.SetStateSprites("round");
-        b.CreateSprite(closeObject.Transform, "icon_close", 0, CloseSize * 0.05f, CloseSize * 0.5f, CloseSize * 0.5f, name: "Cross");
+        var close = UiKit.RoundButton(b, picture, "Close", "icon_close", 320, 480, CloseSize);
+        close.GameObject.AddComponent<CornerPin>().inset = 22f;
         return (root, container, picture, close);
     }
 }

@@ -55,7 +55,7 @@ public static class AdsScene
         face.Name = text.Length > 0 ? text : "Ads-free";
         var button = face.GameObject.AddComponent<Engine.Button>();
         button.SetStateSprites("button");
-        button.OnClick += onClick;
+        UiKit.OnClick(button, onClick);
         var label = Text(b, face.GameObject, text, 0, 6, 44, Color.White, width: UiArt.ButtonWidth);
         label.Effect = TextEffect.Shadow;
         return label;

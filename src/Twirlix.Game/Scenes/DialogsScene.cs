@@ -88,7 +88,7 @@ public static class DialogsScene
     {
         var panel = b.Create(key, parent.Transform);
         var face = panel.AddComponent<Sprite>();
-        face.SpriteName = "dialog_card";
+        face.SpriteName = UiKit.CardSprite;
         face.SetSize(900, 440);
         face.Color = tint;
         panel.AddComponent<UIAnimations>().posHide = hidden;
@@ -100,14 +100,14 @@ public static class DialogsScene
         if (hint != null)
         {
             Text(b, panel, hint, 0, 40, 36, Color.White.WithAlpha(0.85f));
-            MakeButton(b, panel, "ToScreenB", "Next screen", 0, -120, 440).OnClick += () => state.GoNextState(ScreenB);
+            UiKit.OnClick(MakeButton(b, panel, "ToScreenB", "Next screen", 0, -120, 440), () => state.GoNextState(ScreenB));
         }
         else
         {
             var fieldObject = b.Create("NameField", panel.Transform);
             fieldObject.Transform.LocalPosition = new Vector3(0, 30, 0);
             var fieldFace = fieldObject.AddComponent<Sprite>();
-            fieldFace.SpriteName = "dialog_card";
+            fieldFace.SpriteName = UiKit.CardSprite;
             fieldFace.SetSize(620, 110);
             var field = fieldObject.AddComponent<InputField>();
             field.SetSize(540, 100);
@@ -116,25 +116,14 @@ public static class DialogsScene
             field.Placeholder = "Type here";
             field.MaxLength = 16;
             director.field = field;
-            MakeButton(b, panel, "BackToScreenA", "Back", 0, -125, 360).OnClick += () => state.BackState();
+            UiKit.OnClick(MakeButton(b, panel, "BackToScreenA", "Back", 0, -125, 360), () => state.BackState());
         }
         panel.SetActive(false);
         return state;
     }
 
-    private static Button MakeButton(SceneBuilder b, GameObject parent, string name, string caption, float x, float y, float width = 600)
-    {
-        const float height = 130;
-        var go = b.Create(name, parent.Transform);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        var face = go.AddComponent<Sprite>();
-        face.SetSize(width, height);
-        face.BorderScale = height / UiArt.ButtonHeight;
-        var button = go.AddComponent<Button>();
-        button.SetStateSprites("dialog_button");
-        Text(b, go, caption, 0, 7, 50, Color.White, TextEffect.Shadow, width);
-        return button;
-    }
+    private static Button MakeButton(SceneBuilder b, GameObject parent, string name, string caption, float x, float y, float width = 600) =>
+        UiKit.WideButton(b, parent, name, caption, null, x, y, width, 130);
 
     private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
         TextEffect effect = TextEffect.None, float width = 1000)
@@ -163,14 +152,15 @@ public static class DialogsScene
 
         protected override void Awake()
         {
-            buttonGameOver!.OnClick += () => Show(DialogGameOver.DialogName);
-            buttonDemo!.OnClick += () => Show(DialogDemo.DialogName);
-            buttonTwo!.OnClick += () =>
+            UiKit.OnClick(buttonGameOver!, () => Show(DialogGameOver.DialogName));
+            UiKit.OnClick(buttonDemo!, () => Show(DialogDemo.DialogName));
+            UiKit.OnClick(buttonTwo!, () =>
             {
                 Show(DialogGameOver.DialogName);
                 Show(DialogDemo.DialogName);
-            };
-            buttonRevive!.OnClick += OpenRevive;
+            });
+            UiKit.OnClick(buttonRevive!, OpenRevive);
+            // The dialogs' own buttons are wired (and click) already: these only report.
             reborn!._continueBtn!.OnClick += () => Report("revive continue pressed, rewarded video asked for");
             reborn.CallBackNoThanks = DeclineRevive;
             gameOver!.buttonReplay!.OnClick += () => Report("replay pressed");

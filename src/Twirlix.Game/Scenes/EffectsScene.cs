@@ -41,7 +41,7 @@ public static class EffectsScene
         // The ripple ring with a slowly turning spinner in it.
         var ring = b.Create<MeshRenderer>("Ripple ring");
         ring.Mesh = Mesh.CreateRing(3.2f, 5.6f, 96, 12);
-        ring.Material = new Material("Unlit/Transparent") { Name = "Ripple", Color = new Color(1f, 1f, 1f, 0.7f) };
+        ring.Material = new Material(Shaders.UnlitTransparent) { Name = "Ripple", Color = new Color(1f, 1f, 1f, 0.7f) };
         ring.Transform.Position = new Vector3(0, -1.5f, 0);
         ring.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         ring.GameObject.AddComponent<ColorChangerVertex>();
@@ -78,8 +78,8 @@ public static class EffectsScene
         keys.blur = blur;
         keys.panel = panel;
         keys.pieces = pieces;
-        open.OnClick += keys.ToggleBlur;
-        close.OnClick += keys.ToggleBlur;
+        UiKit.OnClick(open, keys.ToggleBlur);
+        UiKit.OnClick(close, keys.ToggleBlur);
     }
 
     private static FallingPieces BuildPieces(SceneBuilder b, GameAssets assets, Camera camera)
@@ -87,7 +87,7 @@ public static class EffectsScene
         var pieces = FallingPiecesBuilder.Build(b, "Piece", "Piece pool", camera, turning: false);
         pieces.depth = 40f;
         pieces.sizeRange = new Vector2(1.6f, 2.6f);
-        pieces.materials = assets.Designs.Select(d => (Material?)new Material("Unlit/Transparent") { Name = d.Name, MainTexture = d }).ToArray();
+        pieces.materials = assets.Designs.Select(d => (Material?)new Material(Shaders.UnlitTransparent) { Name = d.Name, MainTexture = d }).ToArray();
         return pieces;
     }
 
@@ -111,7 +111,7 @@ public static class EffectsScene
     {
         var renderer = b.Create<MeshRenderer>(name);
         renderer.Mesh = Mesh.CreatePlane(size, 1);
-        renderer.Material = new Material("Unlit/Transparent") { Name = name, MainTexture = picture };
+        renderer.Material = new Material(Shaders.UnlitTransparent) { Name = name, MainTexture = picture };
         renderer.Transform.Position = position;
         renderer.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         return renderer;
@@ -153,6 +153,7 @@ public static class EffectsScene
             bool show = !panel!.ActiveSelf;
             panel.SetActive(show);
             blur!.Enabled = show;
+            Log.Info($"Effects scene: blur {(show ? "on" : "off")}");
         }
 
         protected override void Update()

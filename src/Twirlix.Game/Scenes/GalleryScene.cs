@@ -50,7 +50,7 @@ public static class GalleryScene
             var button = MakeButton(b, root, names[i], "gallery_button", -390 + i * 260, 690, 240, 112);
             b.CreateLabel(button.Transform, names[i], 0, 6, 44, Color.White, effect: TextEffect.Shadow, width: 240);
             if (i == 3) button.IsEnabled = false;
-            else button.OnClick += counter.Count;
+            else UiKit.OnClick(button, counter.Count);
         }
         string[] icons = { "icon_play", "icon_help", "icon_sound_on", "icon_share", "icon_rate", "icon_close" };
         for (int i = 0; i < icons.Length; i++)
@@ -58,7 +58,7 @@ public static class GalleryScene
             var round = MakeButton(b, root, icons[i], "round", -425 + i * 170, 565, 116, 116);
             b.CreateSprite(round.Transform, icons[i], 0, 4, 64, 64);
             if (i == icons.Length - 1) round.IsEnabled = false;
-            else round.OnClick += counter.Count;
+            else UiKit.OnClick(round, counter.Count);
         }
     }
 
@@ -226,6 +226,7 @@ public static class GalleryScene
         {
             clicks++;
             if (label != null) label.Text = $"Clicks: {clicks}";
+            Log.Info($"Gallery: clicks {clicks}");
         }
     }
 

@@ -44,10 +44,6 @@ public static class MainScene
     /// <summary>The keys, as the help panel and the README list them.</summary>
     public const string KeysHelp = "← → another spinner   Enter / Space play   Esc back\nM sound   L leaderboard   F11 full screen   F12 screenshot";
 
-    private static readonly Color Ink = ArtPaint.Hex(0x2E3A59);
-    private static readonly Color SoftInk = ArtPaint.Hex(0x6B7A99);
-    private static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
-    private static readonly Color TextShade = new(0.08f, 0.02f, 0.2f, 0.55f);
 
     /// <summary>Builds the scene into the current host.</summary>
     public static void Build(SceneBuilder b)
@@ -55,7 +51,7 @@ public static class MainScene
         var host = EngineHost.Current ?? throw new InvalidOperationException("the scene needs a running host");
         var assets = GameAssets.ForThisRun();
         if (!host.Sprites.Contains("button_normal")) host.Sprites.AddRange(assets.UiSprites);
-        AddSlicedSprites(host.Sprites);
+        UiKit.AddSlicedSprites();
 
         var (background, light) = BuildBackground(b, host.Sprites);
         var camera = b.Create("Main Camera");
@@ -79,7 +75,7 @@ public static class MainScene
         var materials = new Material?[assets.Designs.Count];
         for (int i = 0; i < materials.Length; i++)
         {
-            materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
+            materials[i] = new Material(Shaders.UnlitTransparent) { Name = SpinnerArt.DesignName(i), MainTexture = assets.Designs[i] };
             materials[i]!.SetFloat(SpinBlur.PeriodName, SpinnerArt.SymmetryPeriod(i));   // so the blur knows when the arms would crawl
         }
 
@@ -122,10 +118,10 @@ public static class MainScene
         // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
         var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
         var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
-        var material = new Material("Unlit/Texture") { Name = "Background" };
+        var material = new Material(Shaders.UnlitTexture) { Name = "Background" };
         // The first frame already shows the start colours.
-        material.SetColor("_FogColor", bottom.color);
-        material.SetColor("_SkyColor", top.color);
+        material.SetColor(Shaders.FogColor, bottom.color);
+        material.SetColor(Shaders.SkyColor, top.color);
         Plane(background, material);
         var cycling = background.AddComponent<ColorChangableBackground>();
         cycling.colorChangeA = bottom;
@@ -134,7 +130,7 @@ public static class MainScene
         var light = b.Create("BackgroundLight");
         light.Transform.Position = new Vector3(0, -4, 0);
         sprites.TryGet(MenuArt.BackdropLight, out var lightPicture);
-        Plane(light, new Material("Unlit/Transparent") { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
+        Plane(light, new Material(Shaders.UnlitTransparent) { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
         return (background, light);
     }
 
@@ -183,21 +179,21 @@ public static class MainScene
         manager.titleSprite = title.GameObject;
         var tagline = b.CreateSprite(ui.Transform, "dialog_ribbon", 0, 420, 720, 180);
         tagline.Name = "Tagline";
-        var taglineText = Text(b, tagline.GameObject, "FIDGET SPINNER", 0, 8, 58, Color.White, TextEffect.Shadow, 560);
-        taglineText.EffectColor = TextShade;
+        var taglineText = UiKit.Text(b, tagline.GameObject, "FIDGET SPINNER", 0, 8, 58, Color.White, TextEffect.Shadow, 560);
+        taglineText.EffectColor = UiKit.TextShade;
         manager.titleTexture = tagline.GameObject;
 
-        manager.buttonPre = RoundButton(b, ui, "ButtonPrevious", "icon_prev", PreviousButton);
-        manager.buttonNext = RoundButton(b, ui, "ButtonNext", "icon_next", NextButton);
-        manager.buttonPlay = WideButton(b, ui, "ButtonPlay", "PLAY", "icon_play", PlayButton, 560, 190);
-        manager.buttonSound = SpriteButton(b, ui, "ButtonSound", "BT_soundon", SoundButton, 150);
+        manager.buttonPre = UiKit.RoundButton(b, ui, "ButtonPrevious", "icon_prev", PreviousButton.X, PreviousButton.Y, 150f).GameObject;
+        manager.buttonNext = UiKit.RoundButton(b, ui, "ButtonNext", "icon_next", NextButton.X, NextButton.Y, 150f).GameObject;
+        manager.buttonPlay = UiKit.WideButton(b, ui, "ButtonPlay", "PLAY", "icon_play", PlayButton.X, PlayButton.Y, 560, 190).GameObject;
+        manager.buttonSound = UiKit.SpriteButton(b, ui, "ButtonSound", "BT_soundon", SoundButton.X, SoundButton.Y, 150, 150).GameObject;
 
         // Kept hidden: the main screen never shows them, but wires them like the others.
-        manager.buttonMoreGame = Hidden(RoundButton(b, ui, "ButtonMoreGames", "icon_more", new Vector2(-430, -830)));
-        manager.buttonShare = Hidden(RoundButton(b, ui, "ButtonShare", "icon_share", new Vector2(-250, -830)));
-        manager.buttonRate = Hidden(RoundButton(b, ui, "ButtonRate", "icon_rate", new Vector2(250, -830)));
-        manager.buttonFreeVideoCoin = Hidden(RoundButton(b, ui, "ButtonFreeVideo", "icon_video", new Vector2(430, -830)));
-        manager.buttonCamera = Hidden(RoundButton(b, ui, "ButtonCamera", "icon_more", new Vector2(0, -830)));
+        manager.buttonMoreGame = Hidden(UiKit.RoundButton(b, ui, "ButtonMoreGames", "icon_more", -430, -830, 150f).GameObject);
+        manager.buttonShare = Hidden(UiKit.RoundButton(b, ui, "ButtonShare", "icon_share", -250, -830, 150f).GameObject);
+        manager.buttonRate = Hidden(UiKit.RoundButton(b, ui, "ButtonRate", "icon_rate", 250, -830, 150f).GameObject);
+        manager.buttonFreeVideoCoin = Hidden(UiKit.RoundButton(b, ui, "ButtonFreeVideo", "icon_video", 430, -830, 150f).GameObject);
+        manager.buttonCamera = Hidden(UiKit.RoundButton(b, ui, "ButtonCamera", "icon_more", 0, -830, 150f).GameObject);
 
         // What the main screen does not switch itself, shown with the menu.
         var group = b.Create("MenuExtras", ui.Transform).AddComponent<StateGroup>();
@@ -206,9 +202,9 @@ public static class MainScene
         group.content = extras;
         var caption = extras.AddComponent<CarouselCaption>();
         caption.gameScene = game;
-        caption.nameLabel = Text(b, extras, "", 0, PreviousButton.Y + 6, 66, Color.White, TextEffect.Shadow, 460);
+        caption.nameLabel = UiKit.Text(b, extras, "", 0, PreviousButton.Y + 6, 66, Color.White, TextEffect.Shadow, 460);
         caption.nameLabel.Name = "DesignName";
-        caption.nameLabel.EffectColor = TextShade;
+        caption.nameLabel.EffectColor = UiKit.TextShade;
         int count = SpinnerArt.DesignCount;
         caption.designNames = Enumerable.Range(0, count).Select(SpinnerArt.DesignName).ToArray();
         caption.dots = new Sprite?[count];
@@ -217,7 +213,7 @@ public static class MainScene
             caption.dots[i] = b.CreateSprite(extras.Transform, "circle", (i - (count - 1) / 2f) * 40f, PreviousButton.Y - 78, 20, 20);
             caption.dots[i]!.Name = "Dot" + i;
         }
-        Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, Soft, TextEffect.Shadow, 1000).EffectColor = TextShade;
+        UiKit.Text(b, extras, "Swipe sideways for another spinner  ·  tap to play", 0, -770, 34, UiKit.Soft, TextEffect.Shadow, 1000).EffectColor = UiKit.TextShade;
         var trophySlot = Anchor(b, extras, "TrophySlot", TrophySlot);
         var promotionSlot = Anchor(b, extras, "PromotionSlot", PromotionSlot);
         PromoteScene.BuildIconBlock(b, promotionSlot);
@@ -229,26 +225,26 @@ public static class MainScene
 
     private static void BuildGameUI(SceneBuilder b, GameObject ui, GameScene game, UIManager manager)
     {
-        var number = Text(b, ui, "0", 0, 640, 230, Color.White, TextEffect.Shadow, 900);
+        var number = UiKit.Text(b, ui, "0", 0, 640, 230, Color.White, TextEffect.Shadow, 900);
         number.Name = "RotationNumber";
-        number.EffectColor = TextShade;
+        number.EffectColor = UiKit.TextShade;
         number.EffectDistance = new Vector2(5, -6);
-        var unit = Text(b, number.GameObject, "RPM", 0, -150, 64, Soft, TextEffect.Shadow, 400);
-        unit.EffectColor = TextShade;
+        var unit = UiKit.Text(b, number.GameObject, "RPM", 0, -150, 64, UiKit.Soft, TextEffect.Shadow, 400);
+        unit.EffectColor = UiKit.TextShade;
         number.GameObject.SetActive(false);
         game.textRotateNumber = number;
 
-        manager.buttonBack = Hidden(RoundButton(b, ui, "ButtonBack", "icon_back", BackButton));
-        manager.buttonHelp = Hidden(RoundButton(b, ui, "ButtonHelp", "icon_help", HelpButton));
+        manager.buttonBack = Hidden(UiKit.RoundButton(b, ui, "ButtonBack", "icon_back", BackButton.X, BackButton.Y, 150f).GameObject);
+        manager.buttonHelp = Hidden(UiKit.RoundButton(b, ui, "ButtonHelp", "icon_help", HelpButton.X, HelpButton.Y, 150f).GameObject);
 
         var group = b.Create("PlayExtras", ui.Transform).AddComponent<StateGroup>();
         group.shownIn = GameScene.STATE_PLAY;
         var extras = b.Create("Content", group.Transform);
         extras.SetActive(false);
         group.content = extras;
-        var hint = Text(b, extras, "Swipe around the spinner to spin it", 0, -790, 38, Soft, TextEffect.Shadow, 1000);
+        var hint = UiKit.Text(b, extras, "Swipe around the spinner to spin it", 0, -790, 38, UiKit.Soft, TextEffect.Shadow, 1000);
         hint.Name = "PlayHint";
-        hint.EffectColor = TextShade;
+        hint.EffectColor = UiKit.TextShade;
         var fading = extras.AddComponent<HintLine>();
         fading.gameScene = game;
         fading.label = hint;
@@ -275,27 +271,17 @@ public static class MainScene
         hand.GameObject.AddComponent<TutorialHandStarter>().uiManager = manager;
         manager.tutorialHand = hand.GameObject;
 
-        var card = b.CreateSprite(panel.Transform, "menu_card", HelpCardAt.X, HelpCardAt.Y, HelpCardSize.X, HelpCardSize.Y, name: "HelpCard");
+        var card = b.CreateSprite(panel.Transform, UiKit.CardSprite, HelpCardAt.X, HelpCardAt.Y, HelpCardSize.X, HelpCardSize.Y, name: "HelpCard");
         card.BorderScale = 0.8f;
-        Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, Ink);
-        Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
-            0, 20, 32, SoftInk, TextEffect.None, 900, 90);
-        Text(b, card.GameObject, KeysHelp, 0, -95, 30, Ink, TextEffect.None, 900, 84);
+        UiKit.Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, UiKit.Ink, width: 900);
+        UiKit.Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
+            0, 20, 32, UiKit.SoftInk, TextEffect.None, 900, 90);
+        UiKit.Text(b, card.GameObject, KeysHelp, 0, -95, 30, UiKit.Ink, TextEffect.None, 900, 84);
         panel.SetActive(false);
         return panel;
     }
 
     // ------------------------------------------------------------------ widgets
-
-    /// <summary>Nine-sliced views of the wide button and the card, so they take any size.</summary>
-    private static void AddSlicedSprites(SpriteAtlas atlas)
-    {
-        foreach (var state in UiArt.States)
-            if (!atlas.Contains($"menu_button_{state}") && atlas.TryGet($"button_{state}", out var button))
-                atlas.Add($"menu_button_{state}", button with { BorderLeft = 64, BorderRight = 64 });
-        if (!atlas.Contains("menu_card") && atlas.TryGet("dialog_card", out var card))
-            atlas.Add("menu_card", SpriteRegion.Sliced(card.Texture, DialogArt.CardBorder));
-    }
 
     private static GameObject Hidden(GameObject go)
     {
@@ -309,50 +295,4 @@ public static class MainScene
         anchor.LocalPosition = new Vector3(at, 0);
         return anchor;
     }
-
-    private static GameObject WideButton(SceneBuilder b, GameObject parent, string name, string caption, string icon, Vector2 at, float w, float h)
-    {
-        var go = StateButton(b, parent, name, "menu_button", at, w, h);
-        go.GetComponent<Sprite>()!.BorderScale = h / UiArt.ButtonHeight;
-        // Icon and caption centred together on the face, which sits a little above the lip.
-        float iconSize = h * 0.42f, gap = 22f, textWidth = caption.Length * h * 0.27f;
-        float left = -(iconSize + gap + textWidth) / 2f;
-        b.CreateSprite(go.Transform, icon, left + iconSize / 2f, h * 0.05f, iconSize, iconSize);
-        var label = Text(b, go, caption, left + iconSize + gap + textWidth / 2f, h * 0.06f, h * 0.4f, Color.White, TextEffect.Shadow, textWidth + 60f);
-        label.EffectColor = new Color(0.45f, 0.2f, 0f, 0.5f);
-        return go;
-    }
-
-    private static GameObject RoundButton(SceneBuilder b, GameObject parent, string name, string icon, Vector2 at)
-    {
-        const float size = 150f;
-        var go = StateButton(b, parent, name, "round", at, size, size);
-        b.CreateSprite(go.Transform, icon, 0, size * 0.05f, size * 0.5f, size * 0.5f);
-        return go;
-    }
-
-    private static GameObject StateButton(SceneBuilder b, GameObject parent, string name, string sprites, Vector2 at, float w, float h)
-    {
-        var go = SpriteButton(b, parent, name, $"{sprites}_normal", at, w, h);
-        go.GetComponent<Button>()!.SetStateSprites(sprites);
-        return go;
-    }
-
-    private static GameObject SpriteButton(SceneBuilder b, GameObject parent, string name, string sprite, Vector2 at, float size) =>
-        SpriteButton(b, parent, name, sprite, at, size, size);
-
-    /// <summary>A button with the click forwarder the main screen wires its ids through.</summary>
-    private static GameObject SpriteButton(SceneBuilder b, GameObject parent, string name, string sprite, Vector2 at, float w, float h)
-    {
-        var go = b.Create(name, parent.Transform);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        go.AddComponent<Sprite>().SetSize(w, h);
-        go.AddComponent<Button>().NormalSprite = sprite;
-        go.AddComponent<ButtonClickListener>();
-        return go;
-    }
-
-    private static Label Text(SceneBuilder b, GameObject parent, string text, float x, float y, float size, Color color,
-        TextEffect effect = TextEffect.None, float width = 900, float? height = null) =>
-        b.CreateLabel(parent.Transform, text, x, y, size, color, width, effect: effect, height: height);
 }

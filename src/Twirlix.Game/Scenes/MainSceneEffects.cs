@@ -65,7 +65,7 @@ public static class MainSceneEffects
         float inner = RingInner * RingMeshScale, outer = RingOuter * RingMeshScale;
         var ring = b.Create<MeshRenderer>("RippleRing");
         ring.Mesh = Mesh.CreateRing(inner, outer, 96, 10);
-        ring.Material = new Material("Unlit/Transparent")
+        ring.Material = new Material(Shaders.UnlitTransparent)
         {
             Name = "RippleRing",
             MainTexture = RingPicture(inner / outer),
@@ -134,7 +134,7 @@ public static class MainSceneEffects
         for (int i = 0; i < thumbnails.Count; i++)
         {
             _ = thumbnails[i].Pixels;
-            pieces.materials[i] = new Material("Unlit/Transparent") { Name = SpinnerArt.DesignName(i), MainTexture = thumbnails[i] };
+            pieces.materials[i] = new Material(Shaders.UnlitTransparent) { Name = SpinnerArt.DesignName(i), MainTexture = thumbnails[i] };
         }
 
         var celebration = pieces.GameObject.AddComponent<RecordCelebration>();   // on the pool's object

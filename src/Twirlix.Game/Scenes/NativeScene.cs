@@ -58,7 +58,7 @@ public static class NativeScene
         go.AddComponent<Sprite>().SetSize(UiArt.ButtonWidth, UiArt.ButtonHeight);
         var button = go.AddComponent<Button>();
         button.SetStateSprites("button");
-        button.OnClick += onClick;
+        UiKit.OnClick(button, onClick);
         Text(b, go, text, 0, 6, 46, Color.White, width: UiArt.ButtonWidth);
     }
 

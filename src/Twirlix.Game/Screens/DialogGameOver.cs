@@ -46,7 +46,7 @@ public sealed class DialogGameOver : Dialog, OnButtonClickListener
     /// <summary>The click sound, then replay closes and the sound button flips the sound setting.</summary>
     public void OnButtonClick(string buttonName, int buttonId)
     {
-        SoundManager.Instance?.PlaySound(SoundIds.SOUND_BUTTON);
+        UiKit.PlayClick();
         var prefs = GamePreferences.Instance;
         if (buttonId == BUTTON_SOUND) UpdateMusicSound(prefs.IsMusicOn, !prefs.IsSoundOn);
         else if (buttonId == BUTTON_REPLAY) Dismiss();

@@ -33,8 +33,8 @@ public sealed class DialogReborn : Behaviour
     /// <summary>Wires the two buttons and hides the decline button.</summary>
     protected override void Awake()
     {
-        if (!IsNone(_continueBtn)) _continueBtn!.OnClick += ContinuePress;
-        if (!IsNone(_noThanksBtn)) _noThanksBtn!.OnClick += NoThanksPress;
+        if (!IsNone(_continueBtn)) UiKit.OnClick(_continueBtn!, ContinuePress);
+        if (!IsNone(_noThanksBtn)) UiKit.OnClick(_noThanksBtn!, NoThanksPress);
         SetNoThanksShown(false);
     }
 

@@ -247,12 +247,12 @@ public class DesktopHostActivityTests
             ["Native:InstalledPackages:0"] = "com.a.b",
             ["Native:InstalledPackages:1"] = "com.c.d",
         }).Build();
-        var settings = HostSettings.From(values, host.Engine.Log);
+        var settings = HostSettings.Read(values);
         Assert.False(settings.OpenLinks);
         Assert.Equal(QuorHelper.DefaultStoreWebHost, settings.StoreWebHost);
         Assert.Equal(new[] { "com.a.b", "com.c.d" }, settings.InstalledPackages.Order());
-        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Warning));
-        Assert.True(HostSettings.From(new ConfigurationBuilder().Build(), host.Engine.Log).OpenLinks);
+        Assert.Equal(2, settings.Warnings.Count);
+        Assert.True(HostSettings.Read(new ConfigurationBuilder().Build()).OpenLinks);
     }
 
     // ------------------------------------------------------------------ share

@@ -27,7 +27,7 @@ public sealed class HostRig : IDisposable
         Environment["HOME"] = Home;
         OpenerScript = WriteRecordingOpener(Home);
         var values = new ConfigurationBuilder().AddInMemoryCollection(settings ?? new()).Build();
-        var hostSettings = HostSettings.From(values, Host.Engine.Log);
+        var hostSettings = HostSettings.Read(values);
         Opener = new LinkOpener(Host.Engine, opener ?? OpenerScript);
         Activity = new DesktopHostActivity(Host.Engine, hostSettings, Opener,
             Clipboard.Add, name => Environment.GetValueOrDefault(name), splash);

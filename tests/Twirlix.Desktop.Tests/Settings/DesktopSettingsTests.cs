@@ -15,6 +15,9 @@ public sealed class DesktopSettingsTests : IDisposable
         user = Directory.CreateDirectory(Path.Combine(folder, "user")).FullName;
     }
 
+    /// <summary>Every layer, as the program reads them.</summary>
+    private static DesktopSettings Load(CommandLine cli, string program, string user) => DesktopSettings.Load(cli, DesktopSettings.ReadFiles(program, user));
+
     public void Dispose()
     {
         foreach (var layer in new[] { "Env", "Cli" }) Environment.SetEnvironmentVariable($"TWIRLIX_{key}__{layer}", null);
@@ -33,7 +36,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Environment.SetEnvironmentVariable($"TWIRLIX_{key}__Cli", "env");
         var cli = CommandLine.Parse(new[] { "--set", $"{key}:Cli=cli" });
 
-        var values = DesktopSettings.Load(cli, program, user).Values;
+        var values = Load(cli, program, user).Values;
 
         Assert.Equal("program", values[$"{key}:Program"]);
         Assert.Equal("user", values[$"{key}:User"]);
@@ -50,7 +53,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         if (setting != null) File.WriteAllText(Path.Combine(user, "appsettings.json"), $"{{ \"Window\": \"{setting}\" }}");
         var cli = CommandLine.Parse(option == null ? Array.Empty<string>() : new[] { "--window", option });
-        Assert.Equal(new WindowSize(w, h), DesktopSettings.Load(cli, program, user).Window);
+        Assert.Equal(new WindowSize(w, h), Load(cli, program, user).Window.Size);
     }
 
     [Theory]
@@ -59,7 +62,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Load_BadSettingsAreUsageErrors(string json, string message)
     {
         File.WriteAllText(Path.Combine(user, "appsettings.json"), json);
-        var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user));
+        var e = Assert.Throws<UsageException>(() => Load(CommandLine.Parse(Array.Empty<string>()), program, user));
         Assert.Contains(message, e.Message);
     }
 
@@ -71,8 +74,8 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(program, "appsettings.json"), programFile);
         File.WriteAllText(Path.Combine(user, "appsettings.json"), userFile);
-        var settings = DesktopSettings.Load(CommandLine.Parse(Array.Empty<string>()), program, user);
-        Assert.Equal(userFile == "" ? WindowSize.Default : new WindowSize(600, 900), settings.Window);
+        var settings = Load(CommandLine.Parse(Array.Empty<string>()), program, user);
+        Assert.Equal(userFile == "" ? WindowSize.Default : new WindowSize(600, 900), settings.Window.Size);
     }
 
     [Fact]
@@ -84,7 +87,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var env = new[] { "PATH", "TWIRLIX_FONTFOLDER", "TWIRLIX_Sound__Volume", "twirlix_lower" };
         var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), env);
 
-        Assert.Equal(new WindowSize(600, 900), settings.Window);   // keys ignore case
+        Assert.Equal(new WindowSize(600, 900), settings.Window.Size);   // keys ignore case
         Assert.Equal(new[]
         {
             "unknown setting 'Windw' (from --set); known settings: Window, FontFolder, Network, Ads, Native, Promotion, Leaderboard",
@@ -103,7 +106,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Load_VsyncAndTargetFps_DefaultToTheGamesOwnPacing(string[] sets, bool vsync, int? fps)
     {
         var settings = DesktopSettings.Load(CommandLine.Parse(sets.SelectMany(s => new[] { "--set", s }).ToArray()), new ConfigurationBuilder().Build(), Array.Empty<string>());
-        Assert.Equal((vsync, fps), (settings.Vsync, settings.TargetFps));
+        Assert.Equal((vsync, fps), (settings.Window.Vsync, settings.Window.TargetFps));
         Assert.Empty(settings.Warnings);
     }
 
@@ -128,11 +131,11 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void Load_FontFolderMustBeAFolder()
     {
-        var e = Assert.Throws<UsageException>(() => DesktopSettings.Load(
+        var e = Assert.Throws<UsageException>(() => Load(
             CommandLine.Parse(new[] { "--set", $"FontFolder={folder}/none" }), program, user));
         Assert.Equal($"setting FontFolder names no folder: '{folder}/none'", e.Message);
-        var settings = DesktopSettings.Load(CommandLine.Parse(new[] { "--set", $"FontFolder={user}" }), program, user);
-        Assert.Equal(user, settings.FontFolder);
+        var settings = Load(CommandLine.Parse(new[] { "--set", $"FontFolder={user}" }), program, user);
+        Assert.Equal(user, settings.Font.Folder);
     }
 
     [Theory]

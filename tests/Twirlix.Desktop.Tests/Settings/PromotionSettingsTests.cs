@@ -4,9 +4,9 @@ namespace Twirlix.Desktop.Tests;
 
 public class PromotionSettingsTests
 {
-    private static string Read(string? value) => PromotionSettings.ReadUrlPrefix(new ConfigurationBuilder()
+    private static string Read(string? value) => PromotionSettings.Read(new ConfigurationBuilder()
         .AddInMemoryCollection(value == null ? [] : [new KeyValuePair<string, string?>("Promotion:UrlPrefix", value)])
-        .Build());
+        .Build()).UrlPrefix;
 
     [Theory]
     [InlineData(null, "")]

@@ -170,4 +170,20 @@ public class SceneDrawListTests
         Assert.Equal(2, list.Count);
         Assert.Equal(40, list.Passes[1].Count);
     }
+
+    [Fact]
+    public void Build_AShaderNoBackendProvides_IsAWarningOncePerName()
+    {
+        using var host = new TestHost();
+        host.Build(b =>
+        {
+            TopCamera(b);
+            Quad(b, "misspelt", 0f).Material = new Material("Twirlix/SpinBlurr");
+            Quad(b, "misspeltToo", 0f).Material = new Material("Twirlix/SpinBlurr");
+            Quad(b, "known", 0f).Material = new Material(Shaders.SpinBlur);
+        });
+        host.Step(3);
+        var warnings = host.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        Assert.Equal("Rendering: no shader 'Twirlix/SpinBlurr' (material Twirlix/SpinBlurr); it is drawn plainly", Assert.Single(warnings));
+    }
 }

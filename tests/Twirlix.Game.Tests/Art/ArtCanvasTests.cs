@@ -15,19 +15,19 @@ public class ArtCanvasTests
 
         int partial = 0;
         for (int y = 0; y < 40; y++)
-        for (int x = 0; x < 40; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) - r;
-            float expected = Math.Clamp(0.5f - d, 0f, 1f);
-            var c = picture.GetPixel(x, y);
-            Assert.Equal(expected, c.a, 0.003f);
-            if (c.a > 0f && c.a < 1f)
+            for (int x = 0; x < 40; x++)
             {
-                partial++;
-                // Straight colour is kept on the fringe; only alpha fades.
-                Assert.Equal(0.5f, c.g, 0.01f);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) - r;
+                float expected = Math.Clamp(0.5f - d, 0f, 1f);
+                var c = picture.GetPixel(x, y);
+                Assert.Equal(expected, c.a, 0.003f);
+                if (c.a > 0f && c.a < 1f)
+                {
+                    partial++;
+                    // Straight colour is kept on the fringe; only alpha fades.
+                    Assert.Equal(0.5f, c.g, 0.01f);
+                }
             }
-        }
         Assert.True(partial > 40, $"{partial} fringe pixels");
     }
 

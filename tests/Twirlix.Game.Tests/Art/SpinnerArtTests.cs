@@ -27,14 +27,14 @@ public class SpinnerArtTests
         var names = Enumerable.Range(0, SpinnerArt.DesignCount).Select(SpinnerArt.DesignName).ToArray();
         Assert.Equal(names.Length, names.Distinct().Count());
         for (int a = 0; a < pictures.Length; a++)
-        for (int b = a + 1; b < pictures.Length; b++)
-        {
-            // Distinct shapes, not a recolour or a few stray pixels: compare coverage.
-            int differing = 0;
-            for (int i = 3; i < pictures[a].Pixels.Length; i += 4)
-                if (Math.Abs(pictures[a].Pixels[i] - pictures[b].Pixels[i]) > 64) differing++;
-            Assert.True(differing > SpinnerArt.Size * SpinnerArt.Size / 50, $"{names[a]} and {names[b]} differ in only {differing} pixels");
-        }
+            for (int b = a + 1; b < pictures.Length; b++)
+            {
+                // Distinct shapes, not a recolour or a few stray pixels: compare coverage.
+                int differing = 0;
+                for (int i = 3; i < pictures[a].Pixels.Length; i += 4)
+                    if (Math.Abs(pictures[a].Pixels[i] - pictures[b].Pixels[i]) > 64) differing++;
+                Assert.True(differing > SpinnerArt.Size * SpinnerArt.Size / 50, $"{names[a]} and {names[b]} differ in only {differing} pixels");
+            }
     }
 
     [Theory]
@@ -46,8 +46,8 @@ public class SpinnerArtTests
         Assert.Equal(SpinnerArt.Size, picture.Height);
         int c = SpinnerArt.Size / 2;
         for (int dy = -4; dy <= 4; dy++)
-        for (int dx = -4; dx <= 4; dx++)
-            Assert.Equal(255, picture.GetPixel(c + dx, c + dy).a * 255f, 0.5f);
+            for (int dx = -4; dx <= 4; dx++)
+                Assert.Equal(255, picture.GetPixel(c + dx, c + dy).a * 255f, 0.5f);
         // The outermost pixel ring stays clear, so the spinner never looks cut off when it turns.
         int last = SpinnerArt.Size - 1;
         for (int i = 0; i < SpinnerArt.Size; i++)
@@ -72,14 +72,14 @@ public class SpinnerArtTests
             int block = SpinnerArt.Size / SpinnerArt.ThumbnailSize;
             double sum = 0;
             for (int y = 0; y < SpinnerArt.ThumbnailSize; y++)
-            for (int x = 0; x < SpinnerArt.ThumbnailSize; x++)
-            {
-                double a = 0;
-                for (int dy = 0; dy < block; dy++)
-                for (int dx = 0; dx < block; dx++)
-                    a += full.GetPixel(x * block + dx, y * block + dy).a;
-                sum += Math.Abs(a / (block * block) - thumbnail.GetPixel(x, y).a);
-            }
+                for (int x = 0; x < SpinnerArt.ThumbnailSize; x++)
+                {
+                    double a = 0;
+                    for (int dy = 0; dy < block; dy++)
+                        for (int dx = 0; dx < block; dx++)
+                            a += full.GetPixel(x * block + dx, y * block + dy).a;
+                    sum += Math.Abs(a / (block * block) - thumbnail.GetPixel(x, y).a);
+                }
             return sum / (SpinnerArt.ThumbnailSize * SpinnerArt.ThumbnailSize);
         }
         double own = Distance(index);
@@ -96,13 +96,13 @@ public class SpinnerArtTests
         var picture = SpinnerArt.CreateDesign(index);
         double mass = 0, mx = 0, my = 0;
         for (int y = 0; y < picture.Height; y++)
-        for (int x = 0; x < picture.Width; x++)
-        {
-            double a = picture.Pixels[(y * picture.Width + x) * 4 + 3];
-            mass += a;
-            mx += a * (x + 0.5);
-            my += a * (y + 0.5);
-        }
+            for (int x = 0; x < picture.Width; x++)
+            {
+                double a = picture.Pixels[(y * picture.Width + x) * 4 + 3];
+                mass += a;
+                mx += a * (x + 0.5);
+                my += a * (y + 0.5);
+            }
         Assert.Equal(SpinnerArt.Size / 2.0, mx / mass, 1.0);
         Assert.Equal(SpinnerArt.Size / 2.0, my / mass, 1.0);
     }
@@ -121,15 +121,15 @@ public class SpinnerArtTests
             float c = MathF.Cos(degrees * MathF.PI / 180), s = MathF.Sin(degrees * MathF.PI / 180), centre = SpinnerArt.Size / 2f;
             double sum = 0;
             for (int y = 0; y < picture.Height; y += 2)
-            for (int x = 0; x < picture.Width; x += 2)
-            {
-                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
-                int tx = (int)(centre + c * dx - s * dy), ty = (int)(centre + s * dx + c * dy);
-                if ((uint)tx >= (uint)picture.Width || (uint)ty >= (uint)picture.Height) continue;
-                var a = picture.GetPixel(x, y);
-                var b = picture.GetPixel(tx, ty);
-                sum += Math.Abs(a.a - b.a) + Math.Abs(a.r * a.a - b.r * b.a) + Math.Abs(a.g * a.a - b.g * b.a) + Math.Abs(a.b * a.a - b.b * b.a);
-            }
+                for (int x = 0; x < picture.Width; x += 2)
+                {
+                    float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                    int tx = (int)(centre + c * dx - s * dy), ty = (int)(centre + s * dx + c * dy);
+                    if ((uint)tx >= (uint)picture.Width || (uint)ty >= (uint)picture.Height) continue;
+                    var a = picture.GetPixel(x, y);
+                    var b = picture.GetPixel(tx, ty);
+                    sum += Math.Abs(a.a - b.a) + Math.Abs(a.r * a.a - b.r * b.a) + Math.Abs(a.g * a.a - b.g * b.a) + Math.Abs(a.b * a.a - b.b * b.a);
+                }
             return sum;
         }
         double whole = Difference(period), half = Difference(period / 2);

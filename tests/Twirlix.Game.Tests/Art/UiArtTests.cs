@@ -89,13 +89,13 @@ public class UiArtTests
             var icon = Sprites[name];
             int opaque = 0, partial = 0;
             for (int y = 0; y < icon.Height; y++)
-            for (int x = 0; x < icon.Width; x++)
-            {
-                var c = icon.GetPixel(x, y);
-                if (c.a == 0f) continue;
-                Assert.True(c.r == 1f && c.g == 1f && c.b == 1f, $"{name} has a non-white pixel at {x},{y}");
-                if (c.a == 1f) opaque++; else partial++;
-            }
+                for (int x = 0; x < icon.Width; x++)
+                {
+                    var c = icon.GetPixel(x, y);
+                    if (c.a == 0f) continue;
+                    Assert.True(c.r == 1f && c.g == 1f && c.b == 1f, $"{name} has a non-white pixel at {x},{y}");
+                    if (c.a == 1f) opaque++; else partial++;
+                }
             Assert.True(opaque > 400, $"{name} covers only {opaque} pixels");
             Assert.True(partial > 40, $"{name} has a hard edge ({partial} blended pixels)");
             var alpha = Alpha(icon);

@@ -15,7 +15,7 @@ internal sealed class ClientRig : IDisposable
     {
         Host = new TestHost(configure: e =>
         {
-            LeaderboardSettings.Current = settings;
+            GameSetup.Install(e, new GameConfig { Scenes = SceneSet.None, Leaderboard = settings });
             configure?.Invoke(e);
         });
         HighScores client = null!;

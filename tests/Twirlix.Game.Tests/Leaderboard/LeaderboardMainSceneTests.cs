@@ -5,7 +5,7 @@ namespace Twirlix.Game.Tests;
 /// <summary>The leaderboard where the game puts it: the trophy and "Best: N" on the main scene's menu.</summary>
 public class LeaderboardMainSceneTests(LeaderboardService service) : IClassFixture<LeaderboardService>
 {
-    private MainRig Rig() => new(beforeLoad: () => LeaderboardSettings.Current = service.Settings);
+    private MainRig Rig() => new(config: new GameConfig { Leaderboard = service.Settings });
 
     private static ButtonParseLeaderBoard Opener => SceneObject.FindObjectOfType<ButtonParseLeaderBoard>()!;
     private static Label BestLabel => SceneObject.FindObjectOfType<BestSpin>()!.label!;

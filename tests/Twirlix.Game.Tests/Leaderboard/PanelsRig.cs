@@ -16,7 +16,7 @@ internal sealed class PanelsRig : IDisposable
 
     public PanelsRig(LeaderboardSettings settings, string? dataDir = null)
     {
-        Host = new TestHost(dataDir, configure: _ => LeaderboardSettings.Current = settings);
+        Host = new TestHost(dataDir, configure: e => GameSetup.Install(e, new GameConfig { Scenes = SceneSet.None, Leaderboard = settings }));
         Host.Build(Build);
         Host.Step();
     }

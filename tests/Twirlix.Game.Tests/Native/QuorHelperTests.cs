@@ -19,7 +19,7 @@ public class QuorHelperTests
         Assert.Equal(download, QuorHelper.GetShareDownloadLink());
         Assert.Equal("WOW! #Twirlix! Play with me it's free: \n" + download, QuorHelper.GetShareDefaultText());
 
-        QuorHelper.StoreWebHost = "store.example.org";
+        GameSetup.Install(host.Engine, new GameConfig { Scenes = SceneSet.None, StoreWebHost = "store.example.org" });
         Assert.Equal("https://store.example.org/store/apps/details?id=com.quorlabs.twirlix", QuorHelper.GetAppWebLink());
         host.Relaunch();
         Assert.Equal(QuorHelper.DefaultStoreWebHost, QuorHelper.StoreWebHost);   // a setting of one run

@@ -11,11 +11,8 @@ public class PromoteMainSceneTests
         using var server = new PromoteServer();
         using var rig = new MainRig(
             beforeLoad: () => Prefs.SetInt(PromoteHelper.FirstTimeKey, 1),   // a later launch: the card shows
-            configure: engine =>
-            {
-                engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-                PromoteSettings.URL_Prefix = server.Prefix;
-            });
+            config: new GameConfig { PromotionUrlPrefix = server.Prefix },
+            configure: engine => engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork);
         var card = SceneObject.FindObjectOfType<PromoteHelper>()!;
         var block = SceneObject.FindObjectOfType<PromoteBlock>()!;
         var leaderboard = SceneObject.FindObjectOfType<ButtonParseLeaderBoard>()!;
@@ -64,11 +61,8 @@ public class PromoteMainSceneTests
         using var server = new PromoteServer();
         using var rig = new MainRig(
             beforeLoad: () => Prefs.SetInt(PromoteHelper.FirstTimeKey, 1),
-            configure: engine =>
-            {
-                engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
-                PromoteSettings.URL_Prefix = server.Prefix;
-            });
+            config: new GameConfig { PromotionUrlPrefix = server.Prefix },
+            configure: engine => engine.Reachability = static () => NetworkReachability.ReachableViaLocalAreaNetwork);
         var card = SceneObject.FindObjectOfType<PromoteHelper>()!;
         var block = SceneObject.FindObjectOfType<PromoteBlock>()!;
         var leaderboard = SceneObject.FindObjectOfType<ButtonParseLeaderBoard>()!;

@@ -106,7 +106,7 @@ public sealed class PromoteRig : IDisposable
     {
         engine.Reachability = () => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         if (Clock is { } at) engine.Clock = new FixedClock(at);
-        PromoteSettings.URL_Prefix = NoHost ? "" : Server.Prefix;
+        GameSetup.Install(engine, new GameConfig { Scenes = SceneSet.None, PromotionUrlPrefix = NoHost ? "" : Server.Prefix });
         NativeClass.Register(NativeClass.PlayerClassName, NativeClass.CurrentActivityField, new NativeObject("RecordingActivity")
             .Method("isAppInstalled", (Func<string?, bool>)(package =>
             {

@@ -23,7 +23,6 @@ internal sealed class MainRig : IDisposable
         return folder;
     });
 
-    private readonly int? designs;
     private readonly Action? beforeLoad;
 
     public TestHost Host { get; }
@@ -33,30 +32,35 @@ internal sealed class MainRig : IDisposable
     /// <summary>
     /// Starts the scene on a <paramref name="width"/> × <paramref name="height"/> screen; <paramref name="designs"/>
     /// keeps only that many design materials; <paramref name="beforeLoad"/> runs on each launch before the scene
-    /// loads (to store preferences); <paramref name="configure"/> sets up each launch's host (its network, say).
+    /// loads (to store preferences); <paramref name="config"/> is the game's (no services by default);
+    /// <paramref name="configure"/> sets up each launch's host after the game is installed (its network, say).
     /// </summary>
-    public MainRig(int width = 1080, int height = 1920, int? designs = null, Action? beforeLoad = null, Action<EngineHost>? configure = null)
+    public MainRig(int width = 1080, int height = 1920, int? designs = null, Action? beforeLoad = null, GameConfig? config = null,
+        Action<EngineHost>? configure = null)
     {
-        this.designs = designs;
         this.beforeLoad = beforeLoad;
-        Host = new TestHost(width: width, height: height, configure: configure);
+        Host = new TestHost(width: width, height: height, configure: engine =>
+        {
+            GameSetup.Install(engine, config ?? new GameConfig());
+            configure?.Invoke(engine);
+        });
         var cache = Path.Combine(Host.DataDir, GameAssets.ArtCacheFolder);
         Directory.CreateDirectory(cache);
         foreach (var file in Directory.GetFiles(SharedArt.Value)) File.Copy(file, Path.Combine(cache, Path.GetFileName(file)));
-        Host.RegisterScene(0, MainScene.Name, b =>
-        {
-            MainScene.Build(b);
-            if (this.designs is not int count) return;
-            var game = SceneObject.FindObjectOfType<GameScene>()!;
-            game.cubeMaterial = game.cubeMaterial!.Take(count).ToArray();
-        });
+        if (designs is int count)
+            Host.RegisterScene(GameHelper.SCENE_MAINMENU, MainScene.Name, b =>
+            {
+                MainScene.Build(b);
+                var game = SceneObject.FindObjectOfType<GameScene>()!;
+                game.cubeMaterial = game.cubeMaterial!.Take(count).ToArray();
+            });
         Load();
     }
 
     private void Load()
     {
         beforeLoad?.Invoke();
-        Host.LoadScene(0);
+        Host.LoadScene(GameHelper.SCENE_MAINMENU);
         Game = SceneObject.FindObjectOfType<GameScene>()!;
         Ui = SceneObject.FindObjectOfType<UIManager>()!;
         Host.Step();

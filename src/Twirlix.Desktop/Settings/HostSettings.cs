@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Configuration;
-using Twirlix.Engine;
 using Twirlix.Game;
 
 namespace Twirlix.Desktop;
@@ -24,14 +23,22 @@ public sealed record HostSettings
     /// <summary>The maker's page of more games.</summary>
     public string MoreGamesUrl { get; init; } = MoreGamesOn(QuorHelper.DefaultStoreWebHost);
 
-    /// <summary>Reads the "Native" section; a value that cannot be used is reported and replaced by the safe default.</summary>
-    public static HostSettings From(IConfiguration values, LogHub log)
+    /// <summary>The keys read.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+        ["Native:OpenLinks", "Native:InstalledPackages", "Native:StoreWebHost", "Native:MoreGamesUrl"];
+
+    /// <summary>What was wrong with the values given, one log line each (the safe default took their place).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
+    /// <summary>Reads the "Native" section; a value that cannot be used is replaced by the safe default and named in <see cref="Warnings"/>.</summary>
+    public static HostSettings Read(IConfiguration values)
     {
         var section = values.GetSection("Native");
+        var warnings = new List<string>();
         bool openLinks = true;
         if (section["OpenLinks"] is { } open && !bool.TryParse(open, out openLinks))
         {
-            log.Warning($"Native: setting Native:OpenLinks wants true or false, not '{open}'; links are not opened");
+            warnings.Add($"Native: setting Native:OpenLinks wants true or false, not '{open}'; links are not opened");
             openLinks = false;
         }
 
@@ -39,7 +46,7 @@ public sealed record HostSettings
         if (section["StoreWebHost"] is { } wanted)
         {
             if (Uri.CheckHostName(wanted) is UriHostNameType.Dns or UriHostNameType.IPv4) host = wanted.ToLowerInvariant();
-            else log.Warning($"Native: setting Native:StoreWebHost wants a host name, not '{wanted}'; using {host}");
+            else warnings.Add($"Native: setting Native:StoreWebHost wants a host name, not '{wanted}'; using {host}");
         }
 
         return new HostSettings
@@ -48,6 +55,7 @@ public sealed record HostSettings
             InstalledPackages = Packages(section.GetSection("InstalledPackages")),
             StoreWebHost = host,
             MoreGamesUrl = section["MoreGamesUrl"] is { Length: > 0 } page ? page : MoreGamesOn(host),
+            Warnings = warnings,
         };
     }
 
