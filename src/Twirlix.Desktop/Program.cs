@@ -316,7 +316,7 @@ public static class Program
         var keys = new DesktopKeys(PicturesFolder.Find(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
         var waits = new ReplayWaits(input.Script, host.Log);
-        for (int frame = 1; ; )
+        for (int frame = 1; ;)
         {
             // A replay's "wait" holds its frame (events, screenshots, --frames) until a log line came; the game runs on.
             bool held = waits.Holds(frame);
