@@ -144,7 +144,7 @@ public static class Program
             DesktopHostActivity.Install(host, settings.Native, window.SetClipboardText, GameSetup.StartsUnderSplash(opened.Scene!.Scenes));
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
-            Run(host, window, renderer, new RaylibInput(opened.Replay), audio, screenshots, cli, probe);
+            Run(host, window, renderer, new RaylibInput(opened.Replay, host.Log), audio, screenshots, cli, probe);
             host.MakeCurrent();
             host.Shutdown();
         }

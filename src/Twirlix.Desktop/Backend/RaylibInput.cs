@@ -5,21 +5,27 @@ using Twirlix.Engine;
 namespace Twirlix.Desktop;
 
 /// <summary>
-/// Feeds the host's input once per frame, before the frame runs: the left mouse button and pointer (or, under
-/// a replay script, the script's events of that frame instead of the mouse), every key press in order, and typed
-/// characters.
+/// Feeds the host's input once per frame, before the frame runs: the left mouse button and pointer, the wheel
+/// (Shift turns it sideways) and the first gamepad (or, under a replay script, the script's events of that frame
+/// instead of those), every key press in order, and typed characters.
 /// </summary>
 public sealed class RaylibInput
 {
     private readonly PointerFeed pointer = new();
     private readonly RaylibKeyboard keyboard = new();
     private readonly KeyboardFeed keys = new();
+    private readonly RaylibGamepads gamepads = new();
+    private readonly GamepadFeed pads;
     private readonly ReplayScript? replay;
     private int replayNext;
     private Vector2 lastMouse = new(float.NaN);
 
-    /// <summary>Live input, or the events of <paramref name="replay"/> in place of the mouse.</summary>
-    public RaylibInput(ReplayScript? replay = null) => this.replay = replay;
+    /// <summary>Live input, or the events of <paramref name="replay"/> in place of the mouse, wheel and pad; pads picked up or dropped are logged to <paramref name="log"/>.</summary>
+    public RaylibInput(ReplayScript? replay, LogHub log)
+    {
+        this.replay = replay;
+        pads = new GamepadFeed(log);
+    }
 
     /// <summary>The replay script, or null for live input.</summary>
     public ReplayScript? Script => replay;
@@ -28,7 +34,14 @@ public sealed class RaylibInput
     public void Poll(InputState input, in Letterbox view, int frame)
     {
         if (replay != null) PollReplay(input, view, frame);
-        else PollMouse(input, view);
+        else
+        {
+            PollMouse(input, view);
+            var wheel = WheelSteps.FromWindow(Raylib.GetMouseWheelMoveV(),
+                Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+            if (wheel != Vector2.Zero) input.QueueWheel(wheel.X, wheel.Y);
+            pads.Poll(gamepads, input);
+        }
 
         keys.Poll(keyboard, input);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) QueueCodepoint(input, c);
@@ -59,6 +72,12 @@ public sealed class RaylibInput
                     input.QueueKeyDown(e.Key);
                     input.QueueKeyUp(e.Key);
                     break;
+                case ReplayAction.Wheel: input.QueueWheel(0, e.Y); break;
+                case ReplayAction.Pad:
+                    input.QueuePadButtonDown(e.Pad);
+                    input.QueuePadButtonUp(e.Pad);
+                    break;
+                case ReplayAction.Stick: input.QueuePadStick(e.X, e.Y); break;
             }
         }
     }

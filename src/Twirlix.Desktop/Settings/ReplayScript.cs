@@ -4,14 +4,19 @@ using Twirlix.Engine;
 namespace Twirlix.Desktop;
 
 /// <summary>What a replayed event does.</summary>
-public enum ReplayAction { Down, Move, Up, Key }
+public enum ReplayAction { Down, Move, Up, Key, Wheel, Pad, Stick }
 
-/// <summary>One scripted event: in frame <paramref name="Frame"/>, a pointer action at window pixels (X, Y) or a key press.</summary>
-public readonly record struct ReplayEvent(int Frame, ReplayAction Action, float X, float Y, Key Key);
+/// <summary>
+/// One scripted event: in frame <paramref name="Frame"/>, a pointer action at window pixels (X, Y), a key press,
+/// wheel steps (Y), a gamepad button press (<paramref name="Pad"/>) or the right stick's position (X, Y).
+/// </summary>
+public readonly record struct ReplayEvent(int Frame, ReplayAction Action, float X, float Y, Key Key, PadButton Pad = default);
 
 /// <summary>
 /// Scripted input, one event per line: "FRAME down X Y", "FRAME move X Y", "FRAME up X Y" (window pixels,
-/// origin top-left) or "FRAME key KEYNAME" (press and release in that frame). "FRAME wait TEXT" holds the script
+/// origin top-left), "FRAME key KEYNAME" (press and release in that frame), "FRAME wheel DY" (mouse wheel steps,
+/// up positive, fractions allowed), "FRAME pad BUTTON" (a gamepad button pressed and released in that frame) or
+/// "FRAME stick X Y" (the right stick from that frame on, each −1..1, y up). "FRAME wait TEXT" holds the script
 /// before that frame until the log has had a line containing TEXT (an answer from a server, say): the game runs on,
 /// and the script's frames, its screenshots and --frames count on from there. '#' starts a comment; blank lines
 /// are skipped. Frame 1 is the first frame.
@@ -80,7 +85,7 @@ public sealed class ReplayScript
                 continue;
             }
             list.Add(ParseLine(content) ?? throw new UsageException(
-                $"{source} line {n + 1}: cannot read '{Echo(line.Trim())}' (want FRAME down|move|up X Y, FRAME key KEYNAME or FRAME wait TEXT)"));
+                $"{source} line {n + 1}: cannot read '{Echo(line.Trim())}' (want FRAME down|move|up X Y, FRAME key KEYNAME, FRAME wheel DY, FRAME pad BUTTON, FRAME stick X Y or FRAME wait TEXT)"));
         }
         // A stable sort: events of one frame stay in file order.
         return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray(), waits);
@@ -108,6 +113,17 @@ public sealed class ReplayScript
             case "key":
                 if (parts.Length != 3 || !TryKey(parts[2], out var key)) return null;
                 return new ReplayEvent(frame, ReplayAction.Key, 0, 0, key);
+            case "wheel":
+                if (parts.Length != 3 || !TryCoordinate(parts[2], out float steps)) return null;
+                return new ReplayEvent(frame, ReplayAction.Wheel, 0, steps, Key.None);
+            case "pad":
+                if (parts.Length != 3 || !char.IsLetter(parts[2][0]) || !Enum.TryParse(parts[2], ignoreCase: true, out PadButton button)
+                    || !Enum.IsDefined(button)) return null;
+                return new ReplayEvent(frame, ReplayAction.Pad, 0, 0, Key.None, button);
+            case "stick":
+                if (parts.Length != 4 || !TryCoordinate(parts[2], out float sx) || !TryCoordinate(parts[3], out float sy)
+                    || MathF.Abs(sx) > 1 || MathF.Abs(sy) > 1) return null;
+                return new ReplayEvent(frame, ReplayAction.Stick, sx, sy, Key.None);
             case var verb when verb is "down" or "move" or "up":
                 if (parts.Length != 4 || !TryCoordinate(parts[2], out float x) || !TryCoordinate(parts[3], out float y)) return null;
                 var action = verb switch { "down" => ReplayAction.Down, "move" => ReplayAction.Move, _ => ReplayAction.Up };

@@ -33,6 +33,17 @@ public static class Input
     public static void UseBackKey() => S.UseBackKey();
     /// <summary>Whether game code used this frame's back key (see <see cref="UseBackKey"/>).</summary>
     public static bool BackKeyUsed => S.BackKeyUsed;
+    /// <summary>Mouse wheel steps this frame: y up (away from the player) positive, x to the right positive.</summary>
+    public static Vector2 WheelDelta => S.WheelDelta;
+    /// <summary>The gamepad's right stick, each axis −1..1, x right and y up; zero without a pad.</summary>
+    public static Vector2 PadStick => S.PadStick;
+    /// <summary>
+    /// Steers the pointer from the next frame on for an input that has none (the wheel, a stick): a screen point
+    /// presses or moves it, null releases it. Its gestures are swipes, never clicks.
+    /// </summary>
+    public static void Steer(Vector2? to) => S.Steer(to);
+    /// <summary>Makes a gamepad button press a key (so it does whatever the key does); <see cref="Key.None"/> unmaps it.</summary>
+    public static void MapPadButton(PadButton button, Key key) => S.MapPadButton(button, key);
     /// <summary>Whether several touches are tracked.</summary>
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
 }

@@ -3,14 +3,17 @@ using System.Numerics;
 namespace Twirlix.Engine;
 
 /// <summary>
-/// Pointer and key state of one host. A backend or a test script queues events at any time; they take
-/// effect together at the start of the next frame, so every script in a frame sees the same state.
-/// Pointer positions are screen pixels with the origin at the bottom-left corner and y up.
+/// Pointer, key, wheel and gamepad state of one host. A backend or a test script queues events at any time; they
+/// take effect together at the start of the next frame, so every script in a frame sees the same state.
+/// Pointer positions are screen pixels with the origin at the bottom-left corner and y up. There is one pointer:
+/// the source that pressed it first (mouse, touch, or the game steering it) holds it until its release, and the
+/// others' events meanwhile are dropped.
 /// </summary>
 public sealed class InputState
 {
-    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, KeyRepeat, Char }
-    private readonly record struct Event(Kind Kind, float X, float Y, Key Key, char Char);
+    private enum Kind : byte { Down, Move, Up, KeyDown, KeyUp, KeyRepeat, Char, Wheel, PadDown, PadUp, Stick }
+    private readonly record struct Event(Kind Kind, float X, float Y, Key Key, char Char,
+        PointerSource Source = PointerSource.Mouse, PadButton Pad = default);
 
     private readonly List<Event> queue = new();
     private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
@@ -19,6 +22,9 @@ public sealed class InputState
     private readonly bool[] repeatedThisFrame = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Key> presses = new();
     private readonly List<char> typed = new();
+    private readonly Key[] padKeys = new Key[Enum.GetValues<PadButton>().Length];
+    private bool steering;
+    private Vector2 steeredTo;
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -34,6 +40,12 @@ public sealed class InputState
     public Vector2 PressPosition { get; private set; }
     /// <summary>Where the pointer was released this frame.</summary>
     public Vector2 ReleasePosition { get; private set; }
+    /// <summary>What holds the pointer while it is held (and held it last once it is up).</summary>
+    public PointerSource PointerSource { get; private set; }
+    /// <summary>Mouse wheel steps this frame: y up (away from the player) positive, x to the right positive; fractions from fine wheels and touchpads.</summary>
+    public Vector2 WheelDelta { get; private set; }
+    /// <summary>The gamepad's right stick, each axis −1..1, x right and y up; zero without a pad.</summary>
+    public Vector2 PadStick { get; private set; }
     /// <summary>Whether several touches are tracked; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
     /// <summary>Characters typed this frame, in order.</summary>
@@ -54,12 +66,52 @@ public sealed class InputState
     /// <summary>Marks this frame's back key as used by game code (see <see cref="BackKeyUsed"/>).</summary>
     public void UseBackKey() => BackKeyUsed = true;
 
-    /// <summary>Queues a pointer press at (x, y).</summary>
-    public void QueuePointerDown(float x, float y) => queue.Add(new Event(Kind.Down, x, y, Key.None, '\0'));
-    /// <summary>Queues a pointer move to (x, y).</summary>
-    public void QueuePointerMove(float x, float y) => queue.Add(new Event(Kind.Move, x, y, Key.None, '\0'));
-    /// <summary>Queues a pointer release at (x, y).</summary>
-    public void QueuePointerUp(float x, float y) => queue.Add(new Event(Kind.Up, x, y, Key.None, '\0'));
+    /// <summary>Queues a pointer press at (x, y) by <paramref name="source"/>.</summary>
+    public void QueuePointerDown(float x, float y, PointerSource source = PointerSource.Mouse) =>
+        queue.Add(new Event(Kind.Down, x, y, Key.None, '\0', source));
+    /// <summary>Queues a pointer move to (x, y) by <paramref name="source"/>.</summary>
+    public void QueuePointerMove(float x, float y, PointerSource source = PointerSource.Mouse) =>
+        queue.Add(new Event(Kind.Move, x, y, Key.None, '\0', source));
+    /// <summary>Queues a pointer release at (x, y) by <paramref name="source"/>.</summary>
+    public void QueuePointerUp(float x, float y, PointerSource source = PointerSource.Mouse) =>
+        queue.Add(new Event(Kind.Up, x, y, Key.None, '\0', source));
+
+    /// <summary>
+    /// Steers the pointer for another input (the wheel, a stick) from the next frame on: a point presses it
+    /// there, or moves it there while this steering holds it; null releases it where it last was. Its presses are
+    /// swipes only (see <see cref="PointerSource.Steered"/>); while the mouse or a touch holds the pointer they are
+    /// dropped.
+    /// </summary>
+    public void Steer(Vector2? to)
+    {
+        if (to is { } point)
+        {
+            if (steering) QueuePointerMove(point.X, point.Y, PointerSource.Steered);
+            else QueuePointerDown(point.X, point.Y, PointerSource.Steered);
+            steering = true;
+            steeredTo = point;
+        }
+        else if (steering)
+        {
+            steering = false;
+            QueuePointerUp(steeredTo.X, steeredTo.Y, PointerSource.Steered);
+        }
+    }
+
+    /// <summary>Queues mouse wheel steps (see <see cref="WheelDelta"/>).</summary>
+    public void QueueWheel(float dx, float dy) => queue.Add(new Event(Kind.Wheel, dx, dy, Key.None, '\0'));
+    /// <summary>Queues a gamepad button going down; it presses the key it is mapped to (<see cref="MapPadButton"/>).</summary>
+    public void QueuePadButtonDown(PadButton button) => queue.Add(new Event(Kind.PadDown, 0, 0, Key.None, '\0', Pad: button));
+    /// <summary>Queues a gamepad button going up.</summary>
+    public void QueuePadButtonUp(PadButton button) => queue.Add(new Event(Kind.PadUp, 0, 0, Key.None, '\0', Pad: button));
+    /// <summary>Queues the right stick's position (see <see cref="PadStick"/>).</summary>
+    public void QueuePadStick(float x, float y) => queue.Add(new Event(Kind.Stick, x, y, Key.None, '\0'));
+
+    /// <summary>
+    /// Makes a gamepad button act as a key: its press and release are the key's, so every place that reads the
+    /// key serves the pad too. <see cref="Key.None"/> unmaps it.
+    /// </summary>
+    public void MapPadButton(PadButton button, Key key) => padKeys[(int)button] = key;
     /// <summary>Queues a key going down.</summary>
     public void QueueKeyDown(Key key) => queue.Add(new Event(Kind.KeyDown, 0, 0, key, '\0'));
     /// <summary>Queues a key going up.</summary>
@@ -83,6 +135,7 @@ public sealed class InputState
     {
         var before = PointerPosition;
         PointerPressed = PointerReleased = BackKeyUsed = false;
+        WheelDelta = Vector2.Zero;
         Array.Clear(downThisFrame);
         Array.Clear(upThisFrame);
         Array.Clear(repeatedThisFrame);
@@ -93,28 +146,38 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case Kind.Down:
+                    if (PointerHeld && PointerSource != e.Source) break;   // another source holds it
+                    PointerSource = e.Source;
                     PointerPosition = PressPosition = new Vector2(e.X, e.Y);
                     PointerHeld = PointerPressed = true;
                     break;
                 case Kind.Move:
+                    if (PointerHeld ? PointerSource != e.Source : e.Source == PointerSource.Steered) break;
                     PointerPosition = new Vector2(e.X, e.Y);
                     break;
                 case Kind.Up:
+                    if (PointerHeld ? PointerSource != e.Source : e.Source == PointerSource.Steered) break;
                     PointerPosition = ReleasePosition = new Vector2(e.X, e.Y);
                     if (PointerHeld) PointerReleased = true;
                     PointerHeld = false;
                     break;
                 case Kind.KeyDown:
-                    if (!held[(int)e.Key])
-                    {
-                        downThisFrame[(int)e.Key] = true;
-                        presses.Add(e.Key);
-                    }
-                    held[(int)e.Key] = true;
+                    KeyDown(e.Key);
                     break;
                 case Kind.KeyUp:
-                    if (held[(int)e.Key]) upThisFrame[(int)e.Key] = true;
-                    held[(int)e.Key] = false;
+                    KeyUp(e.Key);
+                    break;
+                case Kind.PadDown:
+                    if (padKeys[(int)e.Pad] != Key.None) KeyDown(padKeys[(int)e.Pad]);
+                    break;
+                case Kind.PadUp:
+                    if (padKeys[(int)e.Pad] != Key.None) KeyUp(padKeys[(int)e.Pad]);
+                    break;
+                case Kind.Wheel:
+                    WheelDelta += new Vector2(e.X, e.Y);
+                    break;
+                case Kind.Stick:
+                    PadStick = new Vector2(e.X, e.Y);
                     break;
                 case Kind.KeyRepeat:
                     if (held[(int)e.Key]) repeatedThisFrame[(int)e.Key] = true;
@@ -126,5 +189,21 @@ public sealed class InputState
         }
         queue.Clear();
         PointerDelta = PointerPosition - before;
+    }
+
+    private void KeyDown(Key key)
+    {
+        if (!held[(int)key])
+        {
+            downThisFrame[(int)key] = true;
+            presses.Add(key);
+        }
+        held[(int)key] = true;
+    }
+
+    private void KeyUp(Key key)
+    {
+        if (held[(int)key]) upThisFrame[(int)key] = true;
+        held[(int)key] = false;
     }
 }

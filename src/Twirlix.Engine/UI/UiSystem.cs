@@ -117,7 +117,7 @@ internal sealed class UiSystem
         if (pressInProgress && pressed != null && Usable(pressed)) Send(pressed, Pointer.Release, lastScreen, Vector2.Zero);   // a release we never saw
 
         pressInProgress = true;
-        movedTooFar = false;
+        movedTooFar = host.Input.PointerSource == PointerSource.Steered;   // a steered gesture is a swipe, never a tap
         pressPoint = point;
         lastScreen = screen;
         pressed = target != null && !IsBlocked(target) ? target : null;

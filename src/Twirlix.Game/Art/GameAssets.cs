@@ -28,6 +28,7 @@ public sealed class GameAssets
         Backdrop = BackdropArt.CreateGradient(new Color(0.16f, 0.20f, 0.36f), new Color(0.05f, 0.06f, 0.12f));
         Whirr = SoundArt.CreateWhirrLoop();
         Click = SoundArt.CreateClick();
+        Coin = SoundArt.CreateCoin();
     }
 
     /// <summary>The spinner designs, in design order.</summary>
@@ -42,6 +43,8 @@ public sealed class GameAssets
     public AudioClip Whirr { get; }
     /// <summary>The button click.</summary>
     public AudioClip Click { get; }
+    /// <summary>The ping of a coin credited.</summary>
+    public AudioClip Coin { get; }
 
     /// <summary>
     /// Starts making the current host's assets on a worker thread (nothing happens if they are already under

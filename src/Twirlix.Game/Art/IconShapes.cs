@@ -26,7 +26,22 @@ internal static class IconShapes
         ("icon_more", More),
         ("icon_close", (x, y) => Cross(x, y, 48f, 48f, 22f, 7f)),
         ("icon_trophy", Trophy),
+        ("icon_lock", Lock),
+        ("icon_coin", Coin),
     };
+
+    private static float Lock(float x, float y)
+    {
+        float body = Sdf.RoundBox(x, y, 48f, 60f, 26f, 21f, 6f);
+        float shackle = MathF.Min(Sdf.Arc(x, y, 48f, 38f, 15f, MathF.PI, MathF.Tau, 5.5f),
+            MathF.Min(Sdf.Segment(x, y, 33f, 38f, 33f, 46f, 5.5f), Sdf.Segment(x, y, 63f, 38f, 63f, 46f, 5.5f)));
+        float keyhole = MathF.Min(Sdf.Circle(x, y, 48f, 56f, 5.5f), Sdf.Segment(x, y, 48f, 56f, 48f, 68f, 2.5f));
+        return Sdf.Subtract(MathF.Min(body, shackle), keyhole);
+    }
+
+    // A disc with a groove inside its rim, tinted gold where it shows.
+    private static float Coin(float x, float y) =>
+        Sdf.Subtract(Sdf.Circle(x, y, 48f, 48f, 40f), Sdf.Ring(x, y, 48f, 48f, 30f, 3f));
 
     private static float Help(float x, float y)
     {

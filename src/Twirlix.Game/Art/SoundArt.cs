@@ -81,6 +81,27 @@ public static class SoundArt
         return new AudioClip("click", s, 1, Rate);
     }
 
+    /// <summary>A bright two-note coin ping: mono, 44100 Hz, 260 ms (the second note a fourth above the first).</summary>
+    public static AudioClip CreateCoin()
+    {
+        int frames = Rate * 260 / 1000, second = Rate * 70 / 1000;
+        var s = new float[frames];
+        for (int n = 0; n < frames; n++)
+        {
+            double t = (double)n / Rate;
+            double first = n < second ? Bell(t, 1568) * Math.Min(1.0, (second - n) / (0.004 * Rate)) : 0;
+            double next = n >= second ? Bell(t - (double)second / Rate, 2093) : 0;
+            double attack = Math.Min(1.0, n / (0.001 * Rate));
+            double release = Math.Min(1.0, (frames - 1 - n) / (0.01 * Rate));
+            s[n] = (float)((first + next) * attack * release);
+        }
+        Normalise(s, 0.5f);
+        return new AudioClip("coin", s, 1, Rate);
+
+        static double Bell(double t, double hz) =>
+            (Math.Sin(2 * Math.PI * hz * t) + 0.3 * Math.Sin(2 * Math.PI * 2 * hz * t) * Math.Exp(-t / 0.03)) * Math.Exp(-t / 0.09);
+    }
+
     /// <summary>One period of the race hum: harmonics of 180 Hz falling off, odd ones a bit stronger.</summary>
     private static double[] HumCycle()
     {

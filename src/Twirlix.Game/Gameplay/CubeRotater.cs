@@ -68,6 +68,9 @@ public sealed class CubeRotater : Behaviour
         Transform.LocalEulerAngles = Vector3.Zero;
     }
 
+    /// <summary>Whether the spinner is turning under its own speed (not resting, not held by a realignment).</summary>
+    public bool IsTurning => activited && !isStopped && angleSpeed != 0;
+
     /// <summary>Whether pointer events are handled.</summary>
     public void SetHandleTouchEvent(bool handle) => handleTouch = handle;
 

@@ -34,6 +34,8 @@ public sealed class GameScene : Behaviour
     public CubeRotater? currentCube;
     /// <summary>Index of the current spinner.</summary>
     public int currentIndex;
+    /// <summary>Offered instead of play while the current design is locked.</summary>
+    public UnlockOffer? unlockOffer;
     /// <summary>Releases of presses on the background so far: each ends one gesture of the player's.</summary>
     public int releaseCount;
 
@@ -158,11 +160,18 @@ public sealed class GameScene : Behaviour
     /// <summary>
     /// Enters <paramref name="stateNew"/> (nothing happens if it is the current state). Choose: the carousel is
     /// laid out again, the menu shown and an interstitial requested. Play: only the current spinner, enlarged, with
-    /// the rotation number and the game buttons; the first time ever, the tutorial; the banner is hidden.
+    /// the rotation number and the game buttons; the first time ever, the tutorial; the banner is hidden. Play of a
+    /// locked design opens its <see cref="unlockOffer"/> instead.
     /// </summary>
     public void ChangeState(int stateNew)
     {
         if (stateNew == state) return;
+        // A locked design is bought before it is played: its offer comes up instead.
+        if (stateNew == STATE_PLAY && !IsNone(unlockOffer) && !DesignPrices.IsOpen(currentIndex))
+        {
+            unlockOffer!.Open(currentIndex);
+            return;
+        }
         state = stateNew;
         var sound = SoundManager.Instance;
         if (!IsNone(sound)) sound.StopSpinnerSound();

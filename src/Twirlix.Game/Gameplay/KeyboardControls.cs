@@ -7,11 +7,26 @@ namespace Twirlix.Game;
 /// dispatched as for the pointer): Left and Right the previous and next design, Enter and Space play, while the
 /// menu shows them; M the sound button in either state. Escape is the back key the main screen reads itself.
 /// Keys do nothing while a text field has the typing focus or a dialog or panel (game over, leaderboard) is up.
+/// A gamepad presses the same keys: D-pad or shoulders left and right, A Enter (play, confirm), B Escape (back),
+/// Start M (sound), Y L (the leaderboard).
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
     /// <summary>The main screen whose buttons the keys click.</summary>
     public UIManager? uiManager;
+
+    protected override void Awake()
+    {
+        // A gamepad's buttons press the keys they stand for, so they do whatever the keys do wherever they are read.
+        Input.MapPadButton(PadButton.DpadLeft, Key.Left);
+        Input.MapPadButton(PadButton.LeftShoulder, Key.Left);
+        Input.MapPadButton(PadButton.DpadRight, Key.Right);
+        Input.MapPadButton(PadButton.RightShoulder, Key.Right);
+        Input.MapPadButton(PadButton.A, Key.Enter);
+        Input.MapPadButton(PadButton.B, Key.Escape);
+        Input.MapPadButton(PadButton.Start, Key.M);
+        Input.MapPadButton(PadButton.Y, Key.L);
+    }
 
     protected override void Update()
     {

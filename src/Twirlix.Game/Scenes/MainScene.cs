@@ -90,6 +90,7 @@ public static class MainScene
         var game = main.AddComponent<GameScene>();
         var manager = main.AddComponent<UIManager>();
         main.AddComponent<KeyboardControls>().uiManager = manager;
+        main.AddComponent<SteeredSwipes>().uiManager = manager;
         game.sceneBackground = sceneBackground;
         game.cubeRotaterParent = carousel.Transform;
         game.cubeRotaterPrefab = template;
@@ -102,6 +103,7 @@ public static class MainScene
         LeaderboardPanels.Build(b, trophy, assets.Designs[0]);
         PromoteScene.BuildInterstitial(b);
         MainSceneEffects.Build(b, view, game, manager);
+        MainSceneCoins.Build(b, ui, game, view);
     }
 
     // ------------------------------------------------------------------ world
@@ -162,8 +164,10 @@ public static class MainScene
         var sound = b.Create<SoundManager>("SoundManager");
         var click = sound.GameObject.AddComponent<AudioSource>();
         click.Clip = assets.Click;
-        sound.soundIds = new[] { SoundIds.SOUND_BUTTON };
-        sound.audioSources = new AudioSource?[] { click };
+        var coin = sound.GameObject.AddComponent<AudioSource>();
+        coin.Clip = assets.Coin;
+        sound.soundIds = new[] { SoundIds.SOUND_BUTTON, SoundIds.SOUND_COIN };
+        sound.audioSources = new AudioSource?[] { click, coin };
         sound.spinner = sound.GameObject.AddComponent<AudioSource>();
         sound.spinner.Clip = assets.Whirr;
         sound.spinner.Loop = true;
@@ -274,7 +278,7 @@ public static class MainScene
         var card = b.CreateSprite(panel.Transform, UiKit.CardSprite, HelpCardAt.X, HelpCardAt.Y, HelpCardSize.X, HelpCardSize.Y, name: "HelpCard");
         card.BorderScale = 0.8f;
         UiKit.Text(b, card.GameObject, "HOW TO PLAY", 0, 105, 54, UiKit.Ink, width: 900);
-        UiKit.Text(b, card.GameObject, "Swipe around the spinner to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
+        UiKit.Text(b, card.GameObject, "Swipe around the spinner (or roll the wheel) to spin it.\nSwipe again to go faster  ·  tap or Esc to go back",
             0, 20, 32, UiKit.SoftInk, TextEffect.None, 900, 90);
         UiKit.Text(b, card.GameObject, KeysHelp, 0, -95, 30, UiKit.Ink, TextEffect.None, 900, 84);
         panel.SetActive(false);

@@ -262,4 +262,34 @@ public class MainSceneWindowTests
         Assert.True(White(Load(closed)) < 180 * 420 * 0.2, "the fourth press closed it");
         Assert.True(TitleShows(Load(closed)), "the menu under it");
     }
+
+    [WindowFact]
+    public void APlayerWith5000Coins_RightThreeTimesAndEnterTwice_UnlocksDesign3AndPlaysIt()
+    {
+        using var runner = new ProgramRunner();
+        Directory.CreateDirectory(runner.DataDir);
+        File.WriteAllText(Path.Combine(runner.DataDir, "prefs.json"), """{ "version": 1, "int": { "UserCoin": 5000, "firstOpen": 0 } }""");
+        const int r = MainReplay.Ready;
+        new MainReplay()
+            .Key(r, "Right", "next").Key(r + 5, "Right", "next").Key(r + 10, "Right", "next: design 3, locked")
+            .Key(r + 30, "Enter", "the offer").Key(r + 60, "Enter", "buy it")
+            .Save(runner.PathOf("buy.txt"));
+        var offer = runner.PathOf("offer.png");
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{r + 90}",
+            "--replay", runner.PathOf("buy.txt"), "--screenshot", $"{r + 55}:{offer}" }).ToArray());
+        Assert.True(run.ExitCode == 0, run.StandardError);
+
+        Assert.Equal(1, StoredInt(run, "Bottle3"));
+        Assert.Equal(4960, StoredInt(run, "UserCoin"));
+        Assert.Equal(3, StoredInt(run, "BottleIndex"));
+        Assert.Contains("Offer: design 3 unlocked for 40 coins", run.Log);
+        Assert.Contains("show menu ui or game ui: False", run.Log);   // and into play
+        // Between the two presses the offer's white card stood in the middle of the window.
+        var picture = Load(offer);
+        int white = 0;
+        for (int y = 645; y < 690; y++)
+            for (int x = 80; x < 460; x++)
+                if (picture.GetPixel(x, y) is { r: > 0.9f, g: > 0.9f, b: > 0.9f }) white++;
+        Assert.True(white > 45 * 380 * 0.8, $"the offer's card ({white} white pixels)");
+    }
 }

@@ -33,12 +33,12 @@ public sealed class RunningProgram : IDisposable
     /// <summary>The process id (of dotnet itself, which runs the program).</summary>
     public int Id => process.Id;
 
-    /// <summary>Waits for a line of standard error containing <paramref name="text"/> (run with --verbose to see log lines there).</summary>
-    public void WaitForLine(string text)
+    /// <summary>Waits for the next line of standard error containing <paramref name="text"/> and returns it (run with --verbose to see log lines there).</summary>
+    public string WaitForLine(string text)
     {
         var guard = TimeSpan.FromMinutes(1);
         while (lines.TryTake(out var line, guard))
-            if (line.Contains(text, StringComparison.Ordinal)) return;
+            if (line.Contains(text, StringComparison.Ordinal)) return line;
         throw new TimeoutException($"the program never wrote '{text}'; it wrote:\n{Error}");
     }
 

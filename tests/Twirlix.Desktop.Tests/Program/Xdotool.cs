@@ -9,13 +9,22 @@ public sealed class Xdotool(VirtualDisplay display)
     public static string? Missing => ProgramRunner.NoWindows ?? (OnPath("xdotool") ? null
         : "xdotool is not installed (apt-get install xdotool); the real-input window tests need it");
 
-    /// <summary>Gives the keyboard focus to the window of process <paramref name="pid"/> once it has one.</summary>
+    /// <summary>
+    /// Gives the keyboard focus to the window of process <paramref name="pid"/> once it has one, and puts the
+    /// mouse pointer in its middle (the wheel goes to the window under the pointer).
+    /// </summary>
     public void Focus(int pid)
     {
         var window = Run("search", "--sync", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Run("windowfocus", "--sync", window);
+        Run("mousemove", "--window", window, "--sync", "270", "480");
     }
+
+    /// <summary>Clicks mouse button <paramref name="button"/> (4 is the wheel up, 5 down) <paramref name="count"/> times, 20 ms apart.</summary>
+    public void Click(int button, int count) =>
+        Run("click", "--repeat", count.ToString(System.Globalization.CultureInfo.InvariantCulture), "--delay", "20",
+            button.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Taps each key (X key names), 1 ms from each press to its release and to the next press: far shorter than

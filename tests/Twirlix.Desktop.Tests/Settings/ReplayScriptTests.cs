@@ -16,7 +16,10 @@ public class ReplayScriptTests
             "3 key escape\n" +
             "12 up 300.5 -4\n" +
             "3 KEY f12\n" +
-            "3 key Digit7");
+            "3 key Digit7\n" +
+            "20 wheel -0.25\n" +
+            "20 pad rightshoulder\n" +
+            "21 stick -1 0.5");
 
         Assert.Equal(new[]
         {
@@ -26,6 +29,9 @@ public class ReplayScriptTests
             new ReplayEvent(10, ReplayAction.Down, 270, 480, Key.None),
             new ReplayEvent(12, ReplayAction.Move, 300.5f, -4, Key.None),
             new ReplayEvent(12, ReplayAction.Up, 300.5f, -4, Key.None),
+            new ReplayEvent(20, ReplayAction.Wheel, 0, -0.25f, Key.None),
+            new ReplayEvent(20, ReplayAction.Pad, 0, 0, Key.None, PadButton.RightShoulder),
+            new ReplayEvent(21, ReplayAction.Stick, -1, 0.5f, Key.None),
         }, script.Events);
     }
 
@@ -45,6 +51,13 @@ public class ReplayScriptTests
     [InlineData("3 key Shift")]
     [InlineData("3 key K K")]
     [InlineData("down 3 1 1")]
+    [InlineData("3 wheel")]
+    [InlineData("3 wheel 1 1")]
+    [InlineData("3 wheel NaN")]
+    [InlineData("3 pad Z")]
+    [InlineData("3 pad 4")]
+    [InlineData("3 stick 0.5")]
+    [InlineData("3 stick 1.5 0")]
     public void Parse_NamesTheFirstBadLine(string bad)
     {
         var e = Assert.Throws<UsageException>(() => ReplayScript.Parse($"1 down 1 1\n{bad}   # note\n2 up 1 1\nalso bad", "swipe.replay"));

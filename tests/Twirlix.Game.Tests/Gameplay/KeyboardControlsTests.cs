@@ -7,13 +7,13 @@ public class KeyboardControlsTests
     [Fact]
     public void Keys_ClickTheButtonsTheyStandFor_InTheStateThatShowsThem()
     {
-        using var rig = new MainRig();
+        int last = SpinnerArt.DesignCount - 1;
+        using var rig = new MainRig(beforeLoad: () => Prefs.SetInt("Bottle" + last, 1));   // bought: Enter plays it
         void Press(Key key)
         {
             rig.Host.KeyPress(key);
             rig.Host.Step();
         }
-        int last = SpinnerArt.DesignCount - 1;
 
         Press(Key.Right);
         Assert.Equal(1, rig.Game.currentIndex);
