@@ -305,6 +305,7 @@ public static class Program
     ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
     /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
+    /// The frame counted is the replay's: while its "wait" holds a frame, the game's frames run and that one waits.
     /// A benchmark's probe sees the frame begin, its work done before the swap, and its end.
     /// </summary>
     private static void Run(EngineHost host, RaylibWindow window, RaylibRenderer renderer, RaylibInput input,
@@ -314,14 +315,17 @@ public static class Program
         var focus = new WindowFocus();
         var keys = new DesktopKeys(PicturesFolder.Find(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
-        for (int frame = 1; ; frame++)
+        var waits = new ReplayWaits(input.Script, host.Log);
+        for (int frame = 1; ;)
         {
+            // A replay's "wait" holds its frame (events, screenshots, --frames) until a log line came; the game runs on.
+            bool held = waits.Holds(frame);
             probe?.FrameStarting(host, frame);
             var view = window.View;
             host.ScreenWidth = view.Width;
             host.ScreenHeight = view.Height;
             renderer.View = view;
-            input.Poll(host.Input, view, frame);
+            input.Poll(host.Input, view, held ? 0 : frame);
             focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -329,14 +333,15 @@ public static class Program
             last = now;
 
             audio.Update();
-            screenshots.AfterFrame(frame, renderer);
+            if (!held) screenshots.AfterFrame(frame, renderer);
             keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             probe?.WorkDone(frame);
             renderer.Present();
 
             bool probeDone = probe != null && !probe.FrameEnded(frame);
-            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal || probeDone) break;
+            if (window.CloseRequested || host.QuitRequested || (!held && frame == cli.Frames) || quitSignal || probeDone) break;
+            if (!held) frame++;
         }
         screenshots.ReportMissed();
     }
