@@ -310,6 +310,7 @@ public static class Program
     /// 5. present: swap, wait for the target frame rate, gather window events for the next poll (a frame left
     ///    undrawn because nothing moved fast only waits and gathers);
     /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
+    /// The frame counted is the replay's: while its "wait" holds a frame, the game's frames run and that one waits.
     /// A benchmark's probe sees the frame begin, its work done before the swap, and its end.
     /// </summary>
     private static void Run(EngineHost host, RaylibWindow window, RaylibRenderer renderer, RaylibInput input,
@@ -319,14 +320,17 @@ public static class Program
         var focus = new WindowFocus();
         var keys = new DesktopKeys(PicturesFolder.Find(Environment.GetEnvironmentVariable), host.Log);
         double last = -FixedStepSeconds;
-        for (int frame = 1; ; frame++)
+        var waits = new ReplayWaits(input.Script, host.Log);
+        for (int frame = 1; ;)
         {
+            // A replay's "wait" holds its frame (events, screenshots, --frames) until a log line came; the game runs on.
+            bool held = waits.Holds(frame);
             probe?.FrameStarting(host, frame);
             var view = window.View;
             host.ScreenWidth = view.Width;
             host.ScreenHeight = view.Height;
             renderer.View = view;
-            input.Poll(host.Input, view, frame);
+            input.Poll(host.Input, view, held ? 0 : frame);
             if (host.Input.HasQueuedEvents) renderer.Wake();
             focus.Poll(host.Ads);
 
@@ -335,14 +339,15 @@ public static class Program
             last = now;
 
             audio.Update();
-            screenshots.AfterFrame(frame, renderer);
+            if (!held) screenshots.AfterFrame(frame, renderer);
             keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             probe?.WorkDone(frame);
             renderer.Present(window.FrameSeconds);
 
             bool probeDone = probe != null && !probe.FrameEnded(frame);
-            if (window.CloseRequested || host.QuitRequested || frame == cli.Frames || quitSignal || probeDone) break;
+            if (window.CloseRequested || host.QuitRequested || (!held && frame == cli.Frames) || quitSignal || probeDone) break;
+            if (!held) frame++;
         }
         screenshots.ReportMissed();
     }

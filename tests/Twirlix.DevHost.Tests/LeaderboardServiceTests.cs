@@ -17,7 +17,6 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
     [InlineData("%f0%9f%8c%80%f0%9f%8c%80", "🌀🌀", 93)]
     [InlineData("Ren%c3%a9e+%e2%80%94+Z%c3%bcrich", "Renée — Zürich", 94)]
     [InlineData("%ef%bf%bd", "\uFFFD", 96)]   // what the game sends for half of a cut surrogate pair
-    [InlineData("", "", 3)]                   // a name that was none leaves an empty segment
     [InlineData("Lowest", "Lowest", 0)]
     [InlineData("%27%3bDROP+TABLE+scores", "';DROP TABLE scores", 4)]
     [InlineData("12345678901234567890", "12345678901234567890", 6)]   // as long as the game sends
@@ -64,6 +63,10 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
         { "/lb/{private}/add/Not+UTF-8+%ff/1", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Pipe%7cin+name/1", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Line%0afeed/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add//1", HttpStatusCode.BadRequest },                        // blank: no one's name
+        { "/lb/{private}/add/+/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/%20+%20/1", HttpStatusCode.BadRequest },
+        { "/lb/{private}/add/Twenty-one+characters/1", HttpStatusCode.BadRequest },   // longer than the game sends
         { "/lb/{private}/add/Bad+score/12x", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Fraction/1.5", HttpStatusCode.BadRequest },
         { "/lb/{private}/add/Too+big/2147483648", HttpStatusCode.BadRequest },
@@ -109,20 +112,25 @@ public class LeaderboardServiceTests(HostFixture fixture) : IClassFixture<HostFi
         for (int i = 0; i < 50; i++) Assert.Contains(($"Crowd {i}", 1000 + i), board);
     }
 
-    [Fact]
-    public async Task RequestLog_ShowsEachRequestWithItsCodeMasked()
+    // the request (CODE for the private code, PUB for the public one, ESC for the private code escaped); its log line
+    [Theory]
+    [InlineData("/lb/CODE/add/Log+Check/7", "GET /lb/***/add/Log+Check/7 -> 200")]
+    [InlineData("/lb/PUB/pipe/3", "GET /lb/***/pipe/3 -> 200")]
+    [InlineData("/lb/CODEZ/add/Log+Check/8", "GET /lb/***/add/Log+Check/8 -> 403")]
+    [InlineData("/lb/ESC/add/Escaped/9", "GET /lb/***/add/Escaped/9 -> 200")]
+    [InlineData("/leaderboard/CODE/add/Log+Check/9", "GET /leaderboard/***/add/Log+Check/9 -> 404")]
+    [InlineData("/CODE/add/No+service/10", "GET /***/add/No+service/10 -> 404")]
+    [InlineData("/lb//CODE/add/Empty+code/11", "GET /lb/***/***/add/Empty+code/11 -> 404")]
+    [InlineData("/promo/CODE.png", "GET /promo/*** -> 404")]
+    [InlineData("/promo/pictures/ESC", "GET /promo/pictures/*** -> 404")]
+    [InlineData("/nothing/here", "GET /nothing/here -> 404")]
+    public async Task RequestLog_MasksTheCodesByValue_WhateverTheRoute(string request, string line)
     {
-        await Get($"/lb/{Private}/add/Log+Check/7");
-        await Get($"/lb/{Public}/pipe/3");
-        await Get($"/lb/{Private}Z/add/Log+Check/8");
-        await Get($"/leaderboard/{Private}/add/Log+Check/9");
+        string escaped = "%" + ((int)Private[0]).ToString("x2", CultureInfo.InvariantCulture) + Private[1..];
+        await Get(request.Replace("CODE", Private).Replace("PUB", Public).Replace("ESC", escaped));
 
-        fixture.Host.WaitForLine(l => l.Contains("GET /leaderboard/*** -> 404"));
-        var output = fixture.Host.Output;
-        Assert.Contains(output, l => l.Contains("GET /lb/***/add/Log+Check/7 -> 200"));
-        Assert.Contains(output, l => l.Contains("GET /lb/***/pipe/3 -> 200"));
-        Assert.Contains(output, l => l.Contains("GET /lb/***/add/Log+Check/8 -> 403"));
-        Assert.DoesNotContain(output, l => l.Contains(Private) || l.Contains(Public));
+        fixture.Host.WaitForLine(l => l.EndsWith(line, StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.Host.Output, l => l.Contains(Private) || l.Contains(Public) || l.Contains(escaped));
     }
 
     private async Task<HttpStatusCode> Get(string path)

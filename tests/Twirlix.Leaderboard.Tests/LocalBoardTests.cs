@@ -187,4 +187,31 @@ public class LocalBoardTests
     private static string Snapshot(string path) => Directory.Exists(path)
         ? string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName))
         : Convert.ToHexString(File.ReadAllBytes(path));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
+    // which of the board's files; what stands under its name
+    [Theory]
+    [InlineData(LocalBoard.FileName, "pipe")]
+    [InlineData(LocalBoard.FileName, "link to /dev/zero")]
+    [InlineData(LocalBoard.CodesFileName, "pipe")]
+    [InlineData(LocalBoard.CodesFileName, "link to /dev/zero")]
+    public async Task APipeOrADeviceUnderABoardFile_IsNeverWaitedOn_AndTheBoardWorks(string file, string form)
+    {
+        using var folder = new TempFolder();
+        if (form == "pipe") Assert.Equal(0, MakeFifo(folder[file], 0x1b6));
+        else File.CreateSymbolicLink(folder[file], "/dev/zero");
+
+        var opening = Task.Run(async () =>
+        {
+            using var board = Open(folder);
+            using var http = Client(board);
+            Assert.Equal(HttpStatusCode.OK, await Add(http, board, "After", 7));
+            return await Read(http, board);
+        });
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromMinutes(1))));   // else it hangs
+        Assert.Equal(new[] { "After" }, Names(await opening));
+        Assert.Single(log, l => l.Contains(file, StringComparison.Ordinal));
+    }
 }

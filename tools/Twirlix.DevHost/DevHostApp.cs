@@ -29,6 +29,7 @@ public static class DevHostApp
         {
             urls = ListenUrls(builder.Configuration["urls"] ?? DefaultUrl);
             foreach (var module in modules) module.Configure(builder.Configuration);
+            RequestLog.Conceal(modules.SelectMany(m => m.GameSettings(urls[0])).Where(s => s.Secret).Select(s => s.Value));
         }
         catch (DevHostException e)
         {
@@ -69,9 +70,7 @@ public static class DevHostApp
         app.Run(context =>
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
-            // Only the first segment: a mistyped service address may still hold a code further on.
-            var first = context.Request.Path.Value?.Split('/', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            RequestLog.Write(log, context, first == null ? "/" : $"/{first}/{RequestLog.Mask}");
+            RequestLog.Write(log, context, RequestLog.RawPath(context));
             return Task.CompletedTask;
         });
 

@@ -42,12 +42,13 @@ public sealed class DesktopKeys
             var stem = "Twirlix-" + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
             var path = Path.Combine(folder, stem + ".png");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
-            File.WriteAllBytes(path, PictureCodec.EncodePng(frame));
+            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(frame), durable: false);
             log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Screenshot could not be saved in {folder}: {e.Message}");
+            if (StorageException.IsDiskFull(e)) EngineHost.Current?.ReportDiskFull();
         }
     }
 }

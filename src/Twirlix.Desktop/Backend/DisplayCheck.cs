@@ -13,6 +13,9 @@ public sealed class DisplayCheck : IDisposable
     /// <summary>What to tell the player when there is no display.</summary>
     public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
 
+    /// <summary>How long the display may take to answer; a loaded machine's answers in far less.</summary>
+    public static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(10);
+
     private readonly nint x11, connection;
 
     private DisplayCheck(nint x11, nint connection)
@@ -30,7 +33,11 @@ public sealed class DisplayCheck : IDisposable
         if (string.IsNullOrEmpty(display)) throw new UsageException(NoDisplay);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             throw new UsageException($"the window needs the X11 library libX11.so.6, which is not installed ({NoDisplay} once it is)");
-        var connection = Open(x11, display);
+        // A display that accepts the connection and never answers would hold the start forever: the opening gets a
+        // time limit (it stays stuck on its worker, which ends with the program).
+        var opening = Task.Run(() => Open(x11, display));
+        if (!opening.Wait(AnswerLimit)) throw new UsageException($"{NoDisplay} (the display '{display}' does not answer)");
+        var connection = opening.Result;
         if (connection == 0) throw new UsageException($"{NoDisplay} (the display '{display}' cannot be reached)");
         return new DisplayCheck(x11, connection);
     }

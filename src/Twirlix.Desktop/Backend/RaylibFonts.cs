@@ -74,14 +74,13 @@ public sealed class RaylibFonts : IDisposable
             byte[]? data = null;
             try
             {
-                // A pipe or a device under a font's name would block or never end: only regular lengths are read.
-                long length = new FileInfo(file).Length;
-                problem = length == 0 ? "the file is empty" : length > MaxFontBytes ? "the file is too large for a font" : null;
-                if (problem == null)
-                {
-                    data = File.ReadAllBytes(file);
-                    problem = TrueTypeCheck.Problem(data);
-                }
+                // A pipe, a device or a folder under a font's name would block or never end: only regular files are read.
+                data = SafeFile.ReadAllBytes(file, MaxFontBytes);
+                problem = TrueTypeCheck.Problem(data);
+            }
+            catch (RefusedFileException e)
+            {
+                problem = e.Reason;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

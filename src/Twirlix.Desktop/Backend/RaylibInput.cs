@@ -27,6 +27,9 @@ public sealed class RaylibInput
         pads = new GamepadFeed(log);
     }
 
+    /// <summary>The replay script, or null for live input.</summary>
+    public ReplayScript? Script => replay;
+
     /// <summary>Queues the events of frame <paramref name="frame"/> (1 for the first) into <paramref name="input"/>.</summary>
     public void Poll(InputState input, in Letterbox view, int frame)
     {

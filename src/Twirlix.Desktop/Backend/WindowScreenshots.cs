@@ -35,12 +35,14 @@ public sealed class WindowScreenshots
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(request.Path));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                File.WriteAllBytes(request.Path, PictureCodec.EncodePng(window));
+                // Whole or not at all: a full disk leaves no empty or torn picture under the name.
+                AtomicFile.WriteAllBytes(request.Path, PictureCodec.EncodePng(window), durable: false);
                 log.Info($"screenshot of frame {frame} written to {request.Path}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 log.Error($"screenshot of frame {frame} to {request.Path} failed: {e.Message}");
+                if (StorageException.IsDiskFull(e)) EngineHost.Current?.ReportDiskFull();
                 Failed++;
             }
             taken.Add(request.Frame);

@@ -47,8 +47,12 @@ public sealed class DesktopHostActivity
         this.environment = environment;
         foreach (var warning in settings.Warnings) host.Log.Warning(warning);
         Toasts = ToastView.Create();
+        host.DiskFull += () => Toasts.Show(DiskFullToast, ToastView.LongSeconds);
         if (splash) Splash = SplashView.Create(GameAssets.ForThisRun());
     }
+
+    /// <summary>What the player is told, once a run, when a file could not be saved for want of disk space.</summary>
+    public const string DiskFullToast = "Cannot save: the disk is full";
 
     /// <summary>The toast layer.</summary>
     public ToastView Toasts { get; }

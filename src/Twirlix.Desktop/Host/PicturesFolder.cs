@@ -24,8 +24,9 @@ public static class PicturesFolder
         var file = Path.Combine(config, "user-dirs.dirs");
         try
         {
-            if (!File.Exists(file)) return null;
-            foreach (var line in File.ReadLines(file))
+            // Read under a cap and never waited on: a pipe or a device under the name is no list of folders.
+            var content = System.Text.Encoding.UTF8.GetString(Twirlix.Engine.SafeFile.ReadAllBytes(file, 64 << 10));
+            foreach (var line in content.Split('\n'))
             {
                 // XDG_PICTURES_DIR="$HOME/Pictures"
                 var text = line.Trim();

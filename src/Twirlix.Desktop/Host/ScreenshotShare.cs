@@ -38,7 +38,10 @@ public static class ScreenshotShare
         var source = new FileInfo(path);
         if (source.LinkTarget != null) throw new InvalidDataException("the picture is a link");
         if (source.Length > MaxBytes) throw new InvalidDataException($"the picture is larger than {MaxBytes >> 20} MiB");
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        // A pipe or a device under the picture's name would block or never end: only a regular file is read.
+        try { bytes = Twirlix.Engine.SafeFile.ReadAllBytes(path, MaxBytes); }
+        catch (Twirlix.Engine.RefusedFileException e) { throw new InvalidDataException($"the picture is refused: {e.Reason}"); }
         var extension = bytes.AsSpan().StartsWith(PngSignature) ? ".png"
             : bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF ? ".jpg"
             : throw new InvalidDataException("the file is not a PNG or JPEG picture");

@@ -91,25 +91,38 @@ public sealed class DesktopSettings
             foreach (var folder in new[] { programFolder, userConfigFolder })
             {
                 var file = Path.Combine(folder, FileName);
-                if (HasSettings(file)) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+                if (SettingsBytes(file) is { } bytes)
+                {
+                    try { builder.AddConfiguration(new ConfigurationBuilder().AddJsonStream(new MemoryStream(bytes)).Build()); }
+                    catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException)
+                    {
+                        throw new InvalidDataException($"Failed to load configuration from file '{file}'.", e);
+                    }
+                }
             }
             return builder.AddEnvironmentVariables(EnvironmentPrefix).Build();
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"settings cannot be read: {e.Message}{(e.InnerException != null ? " " + e.InnerException.Message : "")}");
+            var reason = e is RefusedFileException refused ? $"{refused.FilePath}: {refused.Reason}" : StorageException.Reason(e);
+            throw new UsageException($"settings cannot be read: {reason}{(e.InnerException != null ? " " + e.InnerException.Message : "")}");
         }
     }
 
+    /// <summary>The largest settings file read: a few hundred bytes is usual.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>
-    /// An empty file (or only blanks) counts as no settings; so does a pipe or a device under the name, which
-    /// reports no length and would never end.
+    /// The file's bytes, or null when there is none or it holds only blanks (an empty file counts as no settings).
+    /// A pipe, a device or a folder under the name, or a file over <see cref="MaxFileBytes"/>, is a damaged settings
+    /// file (<see cref="RefusedFileException"/>), never waited on or read whole.
     /// </summary>
-    private static bool HasSettings(string file)
+    private static byte[]? SettingsBytes(string file)
     {
-        var info = new FileInfo(file);
-        if (!info.Exists || info.Length == 0) return false;
-        return info.Length > 4096 || !string.IsNullOrWhiteSpace(File.ReadAllText(file));
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(file, MaxFileBytes); }
+        catch (FileNotFoundException) { return null; }
+        return bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty ? null : bytes;
     }
 
     /// <summary>Puts the command line over layers read with <see cref="ReadFiles"/>; a <see cref="UsageException"/> reports a bad value.</summary>
@@ -124,12 +137,12 @@ public sealed class DesktopSettings
         var values = new ConfigurationBuilder().AddConfiguration(files).AddInMemoryCollection(cli.Settings).AddInMemoryCollection(window).Build();
         var warnings = new List<string>();
         foreach (var (key, _) in cli.Settings)
-            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from --set); {KnownNear(key)}");
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from --set); {KnownNear(key)}");
         foreach (var name in environmentNames.Order(StringComparer.Ordinal))
         {
             if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
             var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
-            if (!IsKnown(key)) warnings.Add($"unknown setting '{key}' (from the variable {name}); {KnownNear(key)}");
+            if (!IsKnown(key)) warnings.Add($"unknown setting '{LogText.Outside(key)}' (from the variable {LogText.Outside(name)}); {KnownNear(key)}");
         }
         return new DesktopSettings(values, warnings);
     }

@@ -16,17 +16,26 @@ public readonly record struct ReplayEvent(int Frame, ReplayAction Action, float 
 /// Scripted input, one event per line: "FRAME down X Y", "FRAME move X Y", "FRAME up X Y" (window pixels,
 /// origin top-left), "FRAME key KEYNAME" (press and release in that frame), "FRAME wheel DY" (mouse wheel steps,
 /// up positive, fractions allowed), "FRAME pad BUTTON" (a gamepad button pressed and released in that frame) or
-/// "FRAME stick X Y" (the right stick from that frame on, each −1..1, y up). '#' starts a comment; blank lines
+/// "FRAME stick X Y" (the right stick from that frame on, each −1..1, y up). "FRAME wait TEXT" holds the script
+/// before that frame until the log has had a line containing TEXT (an answer from a server, say): the game runs on,
+/// and the script's frames, its screenshots and --frames count on from there. '#' starts a comment; blank lines
 /// are skipped. Frame 1 is the first frame.
 /// </summary>
 public sealed class ReplayScript
 {
     private readonly ReplayEvent[] events;
 
-    private ReplayScript(ReplayEvent[] events) => this.events = events;
+    private ReplayScript(ReplayEvent[] events, IReadOnlyDictionary<int, string> waits)
+    {
+        this.events = events;
+        Waits = waits;
+    }
 
     /// <summary>Every event, ordered by frame (events of one frame keep their order in the file).</summary>
     public IReadOnlyList<ReplayEvent> Events => events;
+
+    /// <summary>The texts the script waits for in the log, by the frame they hold back.</summary>
+    public IReadOnlyDictionary<int, string> Waits { get; }
 
     /// <summary>The largest script read (about 250 000 events); a longer file is refused rather than read whole.</summary>
     public const int MaxBytes = 8 << 20;
@@ -62,6 +71,7 @@ public sealed class ReplayScript
     public static ReplayScript Parse(string text, string source = "replay")
     {
         var list = new List<ReplayEvent>();
+        var waits = new Dictionary<int, string>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -69,28 +79,28 @@ public sealed class ReplayScript
             int hash = line.IndexOf('#');
             var content = (hash >= 0 ? line[..hash] : line).Trim();
             if (content.Length == 0) continue;
+            if (ParseWait(content) is { } wait)
+            {
+                waits[wait.frame] = wait.text;
+                continue;
+            }
             list.Add(ParseLine(content) ?? throw new UsageException(
-                $"{source} line {n + 1}: cannot read '{Echo(line.Trim())}' (want FRAME down|move|up X Y, FRAME key KEYNAME, FRAME wheel DY, FRAME pad BUTTON or FRAME stick X Y)"));
+                $"{source} line {n + 1}: cannot read '{Echo(line.Trim())}' (want FRAME down|move|up X Y, FRAME key KEYNAME, FRAME wheel DY, FRAME pad BUTTON, FRAME stick X Y or FRAME wait TEXT)"));
         }
         // A stable sort: events of one frame stay in file order.
-        return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray());
+        return new ReplayScript(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray(), waits);
     }
 
-    /// <summary>
-    /// A line as an error message may repeat it: control and invisible formatting characters written as \xNN or
-    /// \uNNNN (so a terminal never acts on them), cut after <see cref="EchoLength"/> characters.
-    /// </summary>
-    internal static string Echo(string line)
+    /// <summary>A line as an error message may repeat it: escaped and cut after <see cref="EchoLength"/> characters.</summary>
+    internal static string Echo(string line) => LogText.Outside(line, EchoLength);
+
+    /// <summary>"FRAME wait TEXT": the frame and the text (the rest of the line), or null for any other line.</summary>
+    private static (int frame, string text)? ParseWait(string content)
     {
-        var shown = new System.Text.StringBuilder();
-        foreach (char c in line)
-        {
-            if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
-            else if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
-            else shown.Append(c);
-            if (shown.Length > EchoLength) return shown.ToString(0, EchoLength) + "...";
-        }
-        return shown.ToString();
+        var parts = content.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3 || !parts[1].Equals("wait", StringComparison.OrdinalIgnoreCase)) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1) return null;
+        return (frame, parts[2]);
     }
 
     private static ReplayEvent? ParseLine(string content)

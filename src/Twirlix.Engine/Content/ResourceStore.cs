@@ -10,6 +10,9 @@ namespace Twirlix.Engine;
 public sealed class ResourceStore
 {
     private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes", ".png", ".jpg", ".jpeg" };
+    /// <summary>The largest resource file read (the biggest, a picture, is far smaller).</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private readonly string root;
     private readonly LogHub log;
 
@@ -78,36 +81,21 @@ public sealed class ResourceStore
         {
             var full = Path.GetFullPath(Path.Combine(root, name + ext));
             if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (!File.Exists(full)) continue;
-            if (RealPath(root) is not { } realRoot || RealPath(full) is not { } real
+            if (!SafeFile.IsRegularFile(full)) continue;
+            // Links followed the way the system opens the path ("d/.." is the parent of where d leads), then contained.
+            if (DataFolderFile.RealPath(root) is not { } realRoot || DataFolderFile.RealPath(full) is not { } real
                 || !real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             {
                 log.Error($"Resources: refused the name '{name}': a symbolic link leads it out of the resources folder.");
                 return null;
             }
-            return File.ReadAllBytes(full);
+            try { return SafeFile.ReadAllBytes(full, MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Resources: '{name}' cannot be read: {StorageException.Reason(e)}");
+                return null;
+            }
         }
         return null;
-    }
-
-    /// <summary>The path with every symbolic link on it followed, or null for a loop of links.</summary>
-    private static string? RealPath(string path, int hops = 0)
-    {
-        var full = Path.GetFullPath(path);
-        var current = Path.GetPathRoot(full)!;
-        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var next = Path.Combine(current, part);
-            var link = new FileInfo(next).LinkTarget;
-            if (link == null)
-            {
-                current = next;
-                continue;
-            }
-            // The part before the link is real already, so ".." in the link's text can be taken literally.
-            if (++hops > 40 || RealPath(Path.Combine(current, link), hops) is not { } target) return null;
-            current = target;
-        }
-        return current;
     }
 }

@@ -159,7 +159,7 @@ public sealed class EngineHost
         Ui = new UiSystem(this);
         SceneDraw = new SceneDrawBuilder(this);
         Capture = new ScreenCaptureQueue(this);
-        Prefs = new PrefStore(Path.Combine(persistentDataPath, PrefStore.FileName), Log);
+        Prefs = new PrefStore(Path.Combine(persistentDataPath, PrefStore.FileName), Log) { DiskFull = ReportDiskFull };
         Resources = new ResourceStore(resourcesRoot ?? Path.Combine(DataPath, "Resources"), Log);
         Loop = new FrameLoop(this);
     }
@@ -196,6 +196,25 @@ public sealed class EngineHost
 
     /// <summary>Cancels every web request without an answer reaching it and disposes the HTTP client.</summary>
     internal void CloseWeb() => web?.Close();
+
+    /// <summary>
+    /// Raised on the main thread, once per run, the first time a write of the game's files (preferences, a
+    /// screenshot, a cached picture, the log) failed for want of disk space; the desktop tells the player.
+    /// </summary>
+    public event Action? DiskFull;
+
+    private int diskFullReported;
+
+    /// <summary>Any thread: a write failed because the disk is full. The first report raises <see cref="DiskFull"/> on a later frame.</summary>
+    public void ReportDiskFull()
+    {
+        if (Interlocked.Exchange(ref diskFullReported, 1) != 0) return;
+        Post(() =>
+        {
+            Log.Warning("Storage: the disk is full; what cannot be written now is kept in memory or skipped");
+            DiskFull?.Invoke();
+        });
+    }
 
     /// <summary>
     /// Hands work to the main thread from any thread: <paramref name="action"/> runs at the start of a later

@@ -12,13 +12,16 @@ public static class PictureCodec
     /// <summary>Largest picture side accepted from outside data.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>Largest picture file read: a side of <see cref="MaxSide"/> pixels and more than room for its compressed rows.</summary>
+    public const long MaxFileBytes = 512L << 20;
+
     /// <summary>Decodes PNG or JPEG bytes; null (with a log line) when they are not a picture or too large.</summary>
     public static Texture2D? Decode(byte[] bytes, string name = "") =>
         PngReader.TryDecode(bytes, name) ?? DecodeGeneral(bytes, name);
 
     /// <summary>
     /// Reads a PNG or JPEG file, streaming a PNG's rows straight into the inflater; null (with a log line) when
-    /// it is not a picture or too large. Failures to open or read the file throw (<see cref="IOException"/>,
+    /// it is not a picture or too large. Failures to open or read the file throw (<see cref="IOException"/>, <see cref="RefusedFileException"/> for a pipe, device or folder under the name,
     /// <see cref="UnauthorizedAccessException"/>).
     /// </summary>
     public static Texture2D? Load(string path, string name = "")
@@ -35,7 +38,7 @@ public static class PictureCodec
     public static Texture2D? TryLoad(string path, string name, out string problem)
     {
         problem = "";
-        return PngReader.TryRead(path, name) ?? TryDecode(File.ReadAllBytes(path), (long)MaxSide * MaxSide, name, out problem);
+        return PngReader.TryRead(path, name) ?? TryDecode(SafeFile.ReadAllBytes(path, MaxFileBytes), (long)MaxSide * MaxSide, name, out problem);
     }
 
     /// <summary>Encodes a picture as an 8-bit RGBA PNG.</summary>

@@ -23,7 +23,7 @@ internal static class PngReader
     /// </summary>
     public static Texture2D? TryRead(string path, string name)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        using var file = SafeFile.OpenRead(path, PictureCodec.MaxFileBytes, 1 << 16);
         return TryDecode(file, name);
     }
 

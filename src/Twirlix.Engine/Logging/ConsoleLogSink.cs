@@ -9,7 +9,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         writer.Write(level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "[I] " });
-        writer.Write(message);
+        LogText.WriteLine(writer, message);
         writer.Write('\n');
     }
 

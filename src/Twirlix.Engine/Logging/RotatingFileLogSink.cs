@@ -7,7 +7,10 @@ namespace Twirlix.Engine;
 /// older ones shift up, keeping a few. Lines are buffered and written at the end of a frame at most a few times
 /// a second (a line a frame would otherwise cost a write a frame), an error line and <see cref="Flush"/> at once;
 /// always at the file's current end, so another program appending to the same file never loses a line to this
-/// one. Safe to call from any thread (a crash report may come from a worker).
+/// one. Safe to call from any thread (a crash report may come from a worker). Control characters are escaped and a
+/// line is cut at <see cref="LogText.MaxLineLength"/>, so no line makes a file much larger than the size it rotates at.
+/// A write the disk refuses (full, gone, read-only) stops the sink: one line says so on standard error, and the game
+/// goes on without its log file.
 /// </summary>
 public sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
@@ -25,6 +28,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private long length;        // the file's length after the last write
     private long pendingChars;  // written since, not yet in the file
     private bool disposed;
+    private bool stopped;       // a write failed: nothing more is written
+    private long roomCheckedAt = -1000;           // Environment.TickCount64 of the last look at the disk's free space
+    private const int DiskFullCode = 28;          // ENOSPC, as the system reports a full disk
 
     /// <summary>
     /// Opens (appending) the log file at <paramref name="path"/>; frames' lines are written every
@@ -62,9 +68,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             if (disposed) return;
             text.Write(stamp[..n]);
             text.Write(level switch { LogLevel.Warning => " [W] ", LogLevel.Error => " [E] ", _ => " [I] " });
-            text.Write(message);
+            int written = LogText.WriteLine(text, message);
             text.Write('\n');
-            pendingChars += n + 6 + message.Length;
+            pendingChars += n + 6 + written;
             // A character takes at most three bytes in the file.
             if (level == LogLevel.Error || pendingChars > PendingLimit / 3 || length + pendingChars > maxBytes) WritePending();
         }
@@ -91,14 +97,41 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         writtenAt = Environment.TickCount64;
         text.Flush();
         pendingChars = 0;
-        if (pending.Length > 0)
+        if (stopped)
         {
-            file.Seek(0, SeekOrigin.End);
-            file.Write(pending.GetBuffer(), 0, (int)pending.Length);
             pending.SetLength(0);
-            length = file.Length;
+            return;
         }
-        if (length > maxBytes) Rotate();
+        try
+        {
+            if (pending.Length > 0)
+            {
+                // The log gives way on a nearly full disk: the preferences need the room more (looked at once a second).
+                if (writtenAt - roomCheckedAt >= 1000)
+                {
+                    roomCheckedAt = writtenAt;
+                    if (!DiskSpace.LeavesReserve(path, pending.Length)) throw new IOException("the disk is nearly full", DiskFullCode);
+                }
+                file.Seek(0, SeekOrigin.End);
+                file.Write(pending.GetBuffer(), 0, (int)pending.Length);
+                length = file.Length;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+        pending.SetLength(0);
+        if (length > maxBytes && !stopped) Rotate();
+    }
+
+    /// <summary>The disk refused a write: the lines go nowhere from now on, and standard error says so once.</summary>
+    private void Stop(Exception e)
+    {
+        stopped = true;
+        try { Console.Error.WriteLine($"Twirlix: the log {path} stopped: {StorageException.Reason(e)}; the game goes on without it"); }
+        catch (IOException) { }
+        if (StorageException.IsDiskFull(e)) EngineHost.Current?.ReportDiskFull();
     }
 
     private void Rotate()

@@ -47,6 +47,21 @@ public sealed class WebRequest : IAsyncOperation
         return request;
     }
 
+    /// <summary>
+    /// The file:// URL of a local <paramref name="path"/>, each part of it escaped: a folder named with '#', '%' or
+    /// '?' stays part of the path instead of starting a fragment, an escape or a query (the system's own URI from a
+    /// path would even undo a "%41" in a name).
+    /// </summary>
+    public static string FileUrl(string path)
+    {
+        var full = Path.GetFullPath(path).Replace('\\', '/');
+        var parts = full.Split('/');
+        for (int i = 0; i < parts.Length; i++)
+            if (!(i == 0 && parts[i].EndsWith(':'))) parts[i] = Uri.EscapeDataString(parts[i]);   // a drive letter stays as it is
+        var url = string.Join('/', parts);
+        return (url.StartsWith('/') ? "file://" : "file:///") + url + (Path.EndsInDirectorySeparator(path) && !url.EndsWith('/') ? "/" : "");
+    }
+
     /// <summary>The URL as given.</summary>
     public string Url { get; }
 

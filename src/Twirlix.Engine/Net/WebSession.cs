@@ -45,7 +45,7 @@ internal sealed class WebSession
         try
         {
             answer = http == null
-                ? await WebTransfer.ReadFile(uri, dataFolder, request.WantsPicture, options, token)
+                ? WebTransfer.ReadFile(uri, dataFolder, request.WantsPicture, options, token)
                 : await WebTransfer.Download(http, uri, request.WantsPicture, options, token);
         }
         catch (Exception) when (token.IsCancellationRequested) { return; }

@@ -52,17 +52,20 @@ internal static class WebTransfer
         }
     }
 
-    internal static async Task<WebAnswer> ReadFile(Uri uri, string dataFolder, bool picture, WebOptions options, CancellationToken cancel)
+    internal static WebAnswer ReadFile(Uri uri, string dataFolder, bool picture, WebOptions options, CancellationToken cancel)
     {
         if (DataFolderFile.Resolve(uri, dataFolder) is not { } path)
             return WebAnswer.Failed(0, "Refused file:// URL: only files inside the data folder can be read");
         try
         {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete,
-                bufferSize: 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
-            if (stream.Length > options.MaxBodyBytes) return WebAnswer.Failed(0, TooLarge(stream.Length, options));
-            var body = await ReadLimited(stream, stream.Length, options.MaxBodyBytes, cancel);
-            return body == null ? WebAnswer.Failed(0, TooLarge(null, options)) : Finish(0, body, null, picture, options, uri.OriginalString);
+            // Read whole under the limit (a pipe, a device or a folder under the name is refused, never waited on).
+            var body = SafeFile.ReadAllBytes(path, options.MaxBodyBytes);
+            cancel.ThrowIfCancellationRequested();
+            return Finish(0, body, null, picture, options, uri.OriginalString);
+        }
+        catch (RefusedFileException e)
+        {
+            return WebAnswer.Failed(0, $"File refused: {e.Reason}");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -40,11 +40,13 @@ internal sealed class ScreenCaptureQueue
             {
                 var folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                File.WriteAllBytes(path, png);
+                // Whole or not at all: a full disk leaves no empty or torn picture under the name.
+                AtomicFile.WriteAllBytes(path, png, durable: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 host.Log.Error($"screen capture to {path} failed: {e.Message}");
+                if (StorageException.IsDiskFull(e)) host.ReportDiskFull();
             }
         }
         pending.Clear();

@@ -7,7 +7,7 @@ namespace Twirlix.Engine;
 /// Key-value preferences (int, float, text) with case-sensitive keys. Every set is visible at once; the
 /// file is replaced atomically (<see cref="AtomicFile"/>) at the end of a frame that changed it, on
 /// <see cref="Save"/> and at quit, so a crash leaves the old or the new file, never a mix.
-/// A damaged file (bad JSON, empty, a folder or a pipe under its name) is moved aside under a name of its own
+/// A damaged file (bad JSON, empty, larger than <see cref="MaxFileBytes"/>, or a folder, pipe or device under its name) is moved aside under a name of its own
 /// and reported; the game goes on with an empty store. A file that exists but cannot be read stops the start
 /// with a <see cref="StorageException"/>. A write that fails is reported once and retried, values kept in memory.
 /// </summary>
@@ -23,11 +23,17 @@ public sealed class PrefStore
     private string? failure;         // the reason of the last failed write, until a write succeeds
     private int retryWait, retryIn;  // frames between tries after a failure, and frames left before the next
 
+    /// <summary>The largest preference file read: a few kilobytes is usual; far more is not a preference file.</summary>
+    public const long MaxFileBytes = 8 << 20;
+
     /// <summary>The longest wait, in frames, between two tries to write after a failure (about 4 s at 60 fps).</summary>
     internal const int MaxRetryFrames = 256;
 
     /// <summary>How many times the file was written or tried (tests check the back-off with it).</summary>
     internal int WriteAttempts { get; private set; }
+
+    /// <summary>Called when a write fails because the disk is full (the host tells the player once).</summary>
+    internal Action? DiskFull;
 
     /// <summary>Test hook: runs after the temp file is written and before the rename; a throw simulates a crash.</summary>
     internal Action? BeforeRename;
@@ -111,6 +117,7 @@ public sealed class PrefStore
         {
             // The values stay in memory; the line is written once per kind of failure, not once per try.
             var reason = StorageException.Reason(e);
+            if (StorageException.IsDiskFull(e)) DiskFull?.Invoke();
             if (reason != failure) log.Error($"Prefs: could not write {path}: {reason}. Settings are kept in memory and saved when the disk allows.");
             failure = reason;
             retryWait = Math.Min(retryWait == 0 ? 1 : retryWait * 2, MaxRetryFrames);
@@ -144,25 +151,23 @@ public sealed class PrefStore
     private void Load()
     {
         SetAsideLeftoverTemp();
-        if (Directory.Exists(path))
-        {
-            KeepAsideDamaged("it is a folder, not a file");
-            return;
-        }
-        var info = new FileInfo(path);
-        if (!info.Exists) return;
-        // A pipe or a device reports no length, and opening a pipe would wait for a writer forever.
-        if (info.Length == 0)
-        {
-            KeepAsideDamaged("it is empty or not a regular file");
-            return;
-        }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = SafeFile.ReadAllBytes(path, MaxFileBytes); }
+        catch (RefusedFileException e)
+        {
+            KeepAsideDamaged(e.Reason);
+            return;
+        }
+        catch (FileNotFoundException) { return; }   // a first start (or a link to nothing yet, which the first save replaces)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Starting with defaults would soon replace the player's file: stop and say so instead.
             throw new StorageException($"the preference file {path} cannot be read ({StorageException.Reason(e)}); fix its permissions or move it away", e);
+        }
+        if (bytes.Length == 0)
+        {
+            KeepAsideDamaged("it is empty");
+            return;
         }
         try
         {

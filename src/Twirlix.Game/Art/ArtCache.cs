@@ -57,6 +57,12 @@ internal static class ArtCache
             if (HeaderIs(path, width, height)) return Cached(cacheFolder, path, stem, version, width, height, create);
             if (File.Exists(path)) problem = $"Cached picture {path} is damaged; drawing it again.";
         }
+        catch (RefusedFileException e)
+        {
+            // A pipe, a device or a folder under the name: it goes, so the fresh picture can take its place.
+            problem = $"Cached picture {path} is refused ({e.Reason}); drawing it again.";
+            Remove(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"Cached picture {path} could not be read ({e.Message}); drawing it again.";
@@ -166,13 +172,13 @@ internal static class ArtCache
     /// <summary>Whether the file starts as an 8-bit RGBA PNG of this size does (the rest is checked when it is read).</summary>
     private static bool HeaderIs(string path, int width, int height)
     {
-        if (!File.Exists(path)) return false;
-        Span<byte> head = stackalloc byte[26];
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        byte[] head;
+        try { head = SafeFile.ReadStart(path, 26, PictureCodec.MaxFileBytes); }
+        catch (FileNotFoundException) { return false; }
+        if (head.Length < 26) return false;
         ReadOnlySpan<byte> start = [137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        return head[..16].SequenceEqual(start) && BinaryPrimitives.ReadInt32BigEndian(head[16..]) == width
-            && BinaryPrimitives.ReadInt32BigEndian(head[20..]) == height && head[24] == 8 && head[25] == 6;
+        return head.AsSpan(0, 16).SequenceEqual(start) && BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)) == width
+            && BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20)) == height && head[24] == 8 && head[25] == 6;
     }
 
     /// <summary>
@@ -183,6 +189,17 @@ internal static class ArtCache
     {
         var digits = file.AsSpan(stem.Length + 2, file.Length - stem.Length - 2 - ".png".Length);
         return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9') && file != FileName(stem, version);
+    }
+
+    /// <summary>Deletes what stands under a cached picture's name (a link itself, never its target).</summary>
+    private static void Remove(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // the write that follows says so
     }
 
     private static Texture2D? TryRead(string path, string name, int width, int height, out string? problem)
@@ -206,10 +223,13 @@ internal static class ArtCache
     {
         try
         {
+            var png = PictureCodec.EncodePng(picture);
+            // A cache gives way on a nearly full disk: the preferences need the room more.
+            if (!DiskSpace.LeavesReserve(folder, png.Length)) return $"Picture {path} not cached: the disk is nearly full.";
             Directory.CreateDirectory(folder);
             // A kill mid-write never leaves half a picture; a cache needs no flush to the disk (a picture lost to a
             // power cut is drawn again), and flushing each one made a first start wait on the disk.
-            AtomicFile.WriteAllBytes(path, PictureCodec.EncodePng(picture), durable: false);
+            AtomicFile.WriteAllBytes(path, png, durable: false);
             foreach (var stale in Directory.EnumerateFiles(folder, $"{stem}_v*.png"))
                 if (IsOtherVersion(Path.GetFileName(stale), stem, version)) File.Delete(stale);
             return null;

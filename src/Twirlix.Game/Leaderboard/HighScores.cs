@@ -12,6 +12,9 @@ namespace Twirlix.Game;
 /// </summary>
 public sealed class HighScores : SingletonOrvo<HighScores>
 {
+    /// <summary>How many entries the board read asks for, and keeps.</summary>
+    public const int BoardRows = 10;
+
     /// <summary>Longest name sent, in UTF-16 code units.</summary>
     public const int MaxNameLength = 20;
 
@@ -73,7 +76,7 @@ public sealed class HighScores : SingletonOrvo<HighScores>
     /// <summary>The download sequence: reads the board and, once parsed, calls the registered callback.</summary>
     public IEnumerator downloadHighscoresFromDatabase()
     {
-        var www = WebRequest.Get(webURL + publicCode + "/pipe/10");
+        var www = WebRequest.Get(webURL + publicCode + "/pipe/" + BoardRows.ToString(CultureInfo.InvariantCulture));
         yield return www;
         if (!string.IsNullOrEmpty(www.Error))
         {
@@ -96,22 +99,37 @@ public sealed class HighScores : SingletonOrvo<HighScores>
 
     /// <summary>
     /// Parses a board text into <see cref="highscoresList"/>: one entry per non-empty line, fields split at "|",
-    /// field 0 the name, field 1 the score. An entry without a valid score stops the parse with a
-    /// <see cref="FormatException"/>; the entries before it are kept in the new list.
+    /// field 0 the name, field 1 the score; only the first <see cref="BoardRows"/> entries, the count the read asks
+    /// for, are kept (a service that sends more has the rest counted and dropped with one line, never parsed or
+    /// logged). An entry without a valid score stops the parse with a <see cref="FormatException"/>; the entries
+    /// before it are kept in the new list.
     /// </summary>
     public void FormatHighscores(string textStream)
     {
-        var entries = (textStream ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        highscoresList = new Highscore[entries.Length];
-        for (int i = 0; i < entries.Length; i++)
+        var text = (textStream ?? "").AsSpan();
+        int entries = 0;
+        foreach (var line in text.Split('\n'))
+            if (line.End.Value > line.Start.Value) entries++;
+        highscoresList = new Highscore[Math.Min(entries, BoardRows)];
+        int i = 0;
+        foreach (var line in text.Split('\n'))
         {
-            Log.Info("=== " + entries[i]);
-            var fields = entries[i].Split('|');
-            if (fields.Length < 2) throw new FormatException($"entry {i + 1} of the board has no score");
-            if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
+            var entry = text[line];
+            if (entry.IsEmpty) continue;
+            if (i == BoardRows) break;
+            // Escaped and cut: only the part that shows is copied out of a long line.
+            Log.Info("=== " + LogText.Outside(entry[..Math.Min(entry.Length, LogText.MaxValueLength + 1)].ToString()));
+            int bar = entry.IndexOf('|');
+            if (bar < 0) throw new FormatException($"entry {i + 1} of the board has no score");
+            var rest = entry[(bar + 1)..];
+            int next = rest.IndexOf('|');
+            var field = next < 0 ? rest : rest[..next];
+            if (!int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
                 throw new FormatException($"entry {i + 1} of the board has a score that is not a 32-bit integer");
-            highscoresList[i] = new Highscore(fields[0], score);
+            highscoresList[i++] = new Highscore(entry[..bar].ToString(), score);
         }
+        if (entries > BoardRows)
+            Log.Warning($"Leaderboard: the board sent {entries} entries; the first {BoardRows} are kept, {entries - BoardRows} dropped");
     }
 
     /// <summary>

@@ -73,7 +73,7 @@ public sealed class leaderBoardUIControl : Widget
             }
             rows.Add(row);
             Height += cellHeight;
-            Log.Info(record.username);
+            Log.Info(LogText.Outside(record.username));
         }
     }
 

@@ -10,6 +10,9 @@ namespace Twirlix.Game;
 /// </summary>
 public static class KVFileUtils
 {
+    /// <summary>The largest cached list read: a list is a few kilobytes, and a download is capped far below this.</summary>
+    public const long MaxFileBytes = 8L << 20;
+
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>
@@ -22,8 +25,8 @@ public static class KVFileUtils
         return Application.PersistentDataPath + "/" + fileName;
     }
 
-    /// <summary>The persistent directory as a URL for the web fetch ("file://…/").</summary>
-    public static string GetFileExFetchReadPath() => "file://" + Application.PersistentDataPath + "/";
+    /// <summary>The persistent directory as a URL for the web fetch ("file://…/", its parts escaped).</summary>
+    public static string GetFileExFetchReadPath() => WebRequest.FileUrl(Application.PersistentDataPath + "/");
 
     /// <summary>The URL of a file packed in the installed program's assets.</summary>
     public static string GetFileFetchReadPath(string fileName) => "jar:file://" + Application.DataPath + "!/assets/" + fileName;
@@ -37,8 +40,16 @@ public static class KVFileUtils
         if (!IsPlainFileName(fileName)) return null;
         string path = GetFileExPath(fileName);
         Log.Info("filepath: " + path);
-        if (!File.Exists(path)) return null;
-        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(path, MaxFileBytes); }
+        catch (FileNotFoundException) { return null; }
+        catch (RefusedFileException e)
+        {
+            // A pipe, a device, a folder or a huge file under the name: no cache; the next good download replaces it.
+            Log.Warning("KVFileUtils: cache file " + path + " skipped: " + e.Reason);
+            return null;
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
         var text = new StringBuilder();
         for (string? line; (line = reader.ReadLine()) != null;) text.Append(line);
         return text.ToString();
@@ -52,7 +63,7 @@ public static class KVFileUtils
     public static void SaveToFile(string content, string fileName, bool overRide)
     {
         string path = GetFileExPath(fileName);
-        if (File.Exists(path) && !overRide && GetFileMd5(path) == Prefs.GetString(fileName)) return;
+        if (SafeFile.IsRegularFile(path) && !overRide && GetFileMd5(path) == Prefs.GetString(fileName)) return;
         Log.Info("override config file");
         // Written beside and renamed over the old file, so a kill mid-write never leaves a torn cache behind.
         AtomicFile.WriteAllBytesAmongWriters(path, Utf8NoMark.GetBytes(content ?? ""));
@@ -68,7 +79,7 @@ public static class KVFileUtils
         try
         {
             byte[] digest;
-            using (var stream = File.OpenRead(filePath)) digest = MD5.HashData(stream);
+            using (var stream = SafeFile.OpenRead(filePath, MaxFileBytes)) digest = MD5.HashData(stream);
             string hex = Convert.ToHexStringLower(digest);
             Log.Info("md5code:" + filePath + "=" + hex);
             return hex;

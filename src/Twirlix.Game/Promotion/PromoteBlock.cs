@@ -141,7 +141,7 @@ public sealed class PromoteBlock : Behaviour
         if (app == null) return;
         promoteApp = app;
         app.Init();
-        Log.Info(TAG + "show promote imageurl=" + app.icon_url);
+        Log.Info(TAG + "show promote imageurl=" + LogText.Outside(app.icon_url));
         isIconDownloadSuccess = false;
         isImageDownloadSuccess = false;
         LoadPicture(app.icon_url, isIcon: true);
@@ -226,14 +226,14 @@ public sealed class PromoteBlock : Behaviour
     /// <summary>A tap on the icon: the large picture grows in; the icon stays.</summary>
     public void ClickIcon()
     {
-        Log.Info(TAG + " ClickIcon promoteApp.app_url" + promoteApp?.appid + " " + promoteApp?.package);
+        Log.Info(TAG + " ClickIcon promoteApp.app_url" + LogText.Outside(promoteApp?.appid) + " " + LogText.Outside(promoteApp?.package));
         ShowPromoteImage(true, true);
     }
 
     /// <summary>A tap on the large picture: opens the app's store page and closes icon and picture.</summary>
     public void ClickImage()
     {
-        Log.Info(TAG + " ClickImage promoteApp.app_url" + promoteApp?.appid + " " + promoteApp?.package);
+        Log.Info(TAG + " ClickImage promoteApp.app_url" + LogText.Outside(promoteApp?.appid) + " " + LogText.Outside(promoteApp?.package));
         if (promoteApp != null) GotoMarket(promoteApp.appid, promoteApp.package);
         ShowPromoteIcon(false);
         ShowPromoteImage(false, true);

@@ -184,13 +184,13 @@ public sealed class PromoteHelper : Behaviour
             Log.Info(TAG + " package disabled! not show self-promote");
             return;
         }
-        Log.Info(TAG + "show promote configs.server_url=" + configs.server_url);
+        Log.Info(TAG + "show promote configs.server_url=" + LogText.Outside(configs.server_url));
 
         var app = PromoteCandidates.PickOne(configs.app_list, entry => string.IsNullOrEmpty(entry.platform) || entry.platform == platform, static entry => entry.package);
         if (app == null) return;
         promoteApp = app;
         app.Init();
-        Log.Info(TAG + "show promote imageurl=" + app.image_url);
+        Log.Info(TAG + "show promote imageurl=" + LogText.Outside(app.image_url));
         isImageShowed = true;
 
         string? url = app.image_url;
@@ -248,7 +248,7 @@ public sealed class PromoteHelper : Behaviour
     /// <summary>A tap on the picture: opens the chosen app's store page and hides the container at once.</summary>
     public void ClickImage()
     {
-        Log.Info(TAG + " ClickImage promoteApp.app_url" + promoteApp?.app_url);
+        Log.Info(TAG + " ClickImage promoteApp.app_url" + LogText.Outside(promoteApp?.app_url));
         if (promoteApp != null && !string.IsNullOrEmpty(promoteApp.app_url)) QuorHelper.GotoMarket(promoteApp.app_url);
         scaleTween?.Kill();
         ShowPromoteImage(false);

@@ -28,21 +28,56 @@ public static class PromoteImageCache
     public static string GetFilePath(string url) =>
         GetFolderPath() + "/" + GetUrlHash(url).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Whether the picture of <paramref name="url"/> is cached.</summary>
-    public static bool Contains(string url) => File.Exists(GetFilePath(url));
+    /// <summary>
+    /// Whether anything stands under the picture's name in the cache. Something that is not a good picture (garbage,
+    /// a pipe, a link out of the folder) is found when it is loaded, and then deleted and fetched again.
+    /// </summary>
+    public static bool Contains(string url)
+    {
+        string path = GetFilePath(url);
+        return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+    }
+
+    /// <summary>The URL that reads the cached picture of <paramref name="url"/> through the web fetch, escaped from the path.</summary>
+    public static string GetFileUrl(string url) => WebRequest.FileUrl(GetFilePath(url));
+
+    /// <summary>
+    /// Deletes what stands under the picture's name (a damaged file, a pipe, a link: never what a link points to),
+    /// so it can be fetched again; nothing when the cache folder leads out of the data folder. False when nothing was deleted.
+    /// </summary>
+    public static bool Forget(string url)
+    {
+        string path = GetFilePath(url);
+        if (WriteRefusal(path) is { } refusal)
+        {
+            Log.Warning(refusal);
+            return false;
+        }
+        try
+        {
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("ImageCache: could not delete " + path + ": " + StorageException.Reason(e));
+            return false;
+        }
+    }
 
     /// <summary>The cached picture of <paramref name="url"/>; none when it is not cached or cannot be read.</summary>
     public static Texture2D? Load(string url)
     {
         string path = GetFilePath(url);
-        if (!File.Exists(path)) return null;
         try
         {
-            return PictureCodec.Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+            return PictureCodec.Decode(SafeFile.ReadAllBytes(path, PictureCodec.MaxFileBytes), Path.GetFileName(path));
         }
+        catch (FileNotFoundException) { return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("ImageCache: could not read " + path + ": " + e.Message);
+            Log.Warning("ImageCache: could not read " + path + ": " + (e is RefusedFileException refused ? refused.Reason : e.Message));
             return null;
         }
     }
@@ -56,7 +91,7 @@ public static class PromoteImageCache
         ArgumentNullException.ThrowIfNull(picture);
         string path = GetFilePath(url);
         if (File.Exists(path)) return true;
-        string? problem = Write(path, picture);
+        string? problem = Write(path, picture, EngineHost.Current);
         if (problem != null) Log.Warning(problem);
         return problem == null;
     }
@@ -75,7 +110,7 @@ public static class PromoteImageCache
         pending.RemoveAll(static write => write.IsCompleted);
         pending.Add(Task.Run(() =>
         {
-            string? problem = Write(path, picture);
+            string? problem = Write(path, picture, host);
             if (problem != null) host.Post(() => Log.Warning(problem));
         }));
     }
@@ -94,19 +129,36 @@ public static class PromoteImageCache
     }
 
     /// <summary>Encodes and writes one picture; the problem's text when it fails, else null. Any thread.</summary>
-    private static string? Write(string path, Texture2D picture)
+    private static string? Write(string path, Texture2D picture, EngineHost? host)
     {
+        if (WriteRefusal(path) is { } refusal) return refusal;
         try
         {
+            var png = PictureCodec.EncodePng(picture);
+            // A cache gives way on a nearly full disk: the preferences need the room more.
+            if (!DiskSpace.LeavesReserve(path, png.Length)) return "ImageCache: " + path + " not written: the disk is nearly full";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Two loads of one URL may race here: the first file to land is kept, as a cached file never changes.
-            AtomicFile.WriteAllBytesAmongWriters(path, PictureCodec.EncodePng(picture), keepExisting: true);
+            AtomicFile.WriteAllBytesAmongWriters(path, png, keepExisting: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (StorageException.IsDiskFull(e)) host?.ReportDiskFull();
             return "ImageCache: could not write " + path + ": " + e.Message;
         }
+    }
+
+    /// <summary>
+    /// Why nothing may be written (or deleted) at <paramref name="path"/>: the cache folder is a link, or lies under
+    /// one, that leads out of the data folder. Null when the folder is the data folder's own. Any thread.
+    /// </summary>
+    private static string? WriteRefusal(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string data = Path.GetDirectoryName(folder)!;
+        return SafeFile.LiesInside(folder, data) ? null
+            : "ImageCache: " + folder + " leads out of the data folder; pictures are not cached there";
     }
 
     /// <summary>

@@ -22,15 +22,26 @@ internal static class PromotePicture
         arrived(www.Picture!);
     }
 
-    /// <summary>Reads the cached picture of <paramref name="url"/> through the web fetch and hands it to <paramref name="arrived"/>.</summary>
+    /// <summary>
+    /// Reads the cached picture of <paramref name="url"/> through the web fetch and hands it to <paramref name="arrived"/>.
+    /// A cached file that is not a good picture (damaged, a pipe, a link out of the data folder) is deleted and
+    /// the picture fetched again, so the cache repairs itself.
+    /// </summary>
     internal static IEnumerator LoadLocal(string url, Action<Texture2D> arrived)
     {
-        string path = "file://" + Application.PersistentDataPath + "/" + PromoteImageCache.FolderName + "/" + Hash(url);
+        string path = PromoteImageCache.GetFileUrl(url);
         Log.Info("PromoteHelper :getting local image:" + path);
         var www = WebRequest.GetPicture(path);
         yield return www;
-        if (Failed(www)) yield break;
-        arrived(www.Picture!);
+        if (www.Error == null && www.Picture != null)
+        {
+            arrived(www.Picture);
+            yield break;
+        }
+        if (www.Error == WebRequest.CancelledError) yield break;
+        Log.Warning("PromoteHelper :cached image refused (" + (www.Error ?? "no picture") + "); fetching it again");
+        PromoteImageCache.Forget(url);
+        yield return Download(url, arrived);
     }
 
     private static bool Failed(WebRequest www)

@@ -9,7 +9,7 @@ internal static class PromoteScreen
     internal static string? PickPicture(string? landscape, string? portrait)
     {
         int width = Screen.Width, height = Screen.Height;
-        Log.Info("xxx: width:" + width + "  height:" + height + "  " + landscape);
+        Log.Info("xxx: width:" + width + "  height:" + height + "  " + LogText.Outside(landscape));
         return width > height ? landscape : portrait;
     }
 }

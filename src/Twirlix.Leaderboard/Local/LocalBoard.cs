@@ -111,6 +111,10 @@ public sealed class LocalBoard : IBoardStore
         lock (gate)
         {
             if (store != null) return store;
+            // SQLite would wait on a pipe under the name forever, and read a device without end: such a file goes aside.
+            try { Twirlix.Engine.SafeFile.ReadStart(Path, 0, long.MaxValue); }
+            catch (Twirlix.Engine.RefusedFileException e) { SetAside(e.Reason); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // missing (made now), or SQLite says why
             try
             {
                 store = new SqliteBoardStore(Path, BusySeconds, pageLimit);
@@ -168,7 +172,8 @@ public sealed class LocalBoard : IBoardStore
     {
         try
         {
-            var lines = File.ReadAllLines(file);
+            // Read under a cap and never waited on: a pipe or a device under the name is no pair of codes.
+            var lines = System.Text.Encoding.ASCII.GetString(Twirlix.Engine.SafeFile.ReadAllBytes(file, 4096)).Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToArray();
             if (lines.Length == 2 && IsPrivateCode(lines[0]) && IsPublicCode(lines[1])) return (lines[0], lines[1]);
             log($"Leaderboard: {file} does not hold the board's two codes; new ones are made");
         }

@@ -59,4 +59,12 @@ public class TrueTypeCheckTests
         if (problem == null) Assert.Null(found);
         else Assert.Contains(problem, found);
     }
+
+    [Fact]
+    public void EverySystemFont_PassesTheCheck()
+    {
+        var fonts = RaylibFonts.SystemFontFolders().SelectMany(f => Directory.EnumerateFiles(f, "*.ttf", SearchOption.AllDirectories)).ToList();
+        Assert.NotEmpty(fonts);
+        Assert.All(fonts, f => Assert.True(TrueTypeCheck.Problem(File.ReadAllBytes(f)) == null, $"{f}: {TrueTypeCheck.Problem(File.ReadAllBytes(f))}"));
+    }
 }

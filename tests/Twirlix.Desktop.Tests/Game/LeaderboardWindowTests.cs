@@ -50,6 +50,7 @@ public class LeaderboardWindowTests(LeaderboardService service) : IClassFixture<
         replay.Click(released + 60, MainScene.TrophySlot, "the trophy: the name entry opens, its field taking the typing");
         for (int i = 0; i < 4; i++) replay.Key(released + 75 + i, "Backspace", "deletes a digit of the offered name; the panel stays");
         replay.Key(released + 85, "Enter", "confirms 'Player': the board opens and the best spin goes up");
+        replay.Wait(released + 100, "=== Player|", "the upload and the board's read answered (two round trips, however loaded the machine)");
         replay.Key(released + 195, "Escape", "closes the board (the press is the board's: no quit hint)");
         replay.Key(released + 215, "Escape", "on the menu: the quit hint; it would quit had the first press counted");
         var script = runner.PathOf("leaderboard.txt");
@@ -64,7 +65,8 @@ public class LeaderboardWindowTests(LeaderboardService service) : IClassFixture<
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         Assert.DoesNotContain("back pressed twice", run.Log);
-        Assert.Contains($"ended after {released + 240} frames", run.Log);
+        Assert.Contains("Twirlix ended after", run.Log);
+        Assert.DoesNotContain("replay: gave up waiting", run.Log);
         int best = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))).RootElement
             .EnumerateObject().Select(s => s.Value).First(v => v.ValueKind == JsonValueKind.Object && v.TryGetProperty("Score", out _))
             .GetProperty("Score").GetInt32();

@@ -32,6 +32,14 @@ internal sealed class MainReplay
         return this;
     }
 
+    /// <summary>Holds the script before <paramref name="frame"/> until the log has a line containing <paramref name="text"/>.</summary>
+    public MainReplay Wait(int frame, string text, string what)
+    {
+        Line($"# {what}");
+        Line($"{frame} wait {text}");
+        return this;
+    }
+
     public MainReplay Key(int frame, string key, string what)
     {
         Line($"# {what}");

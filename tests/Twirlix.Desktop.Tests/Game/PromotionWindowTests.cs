@@ -35,14 +35,16 @@ public partial class PromotionWindowTests
         using var host = DevHostProcess.Start(new[] { "--urls=http://127.0.0.1:0", $"--Leaderboard:Database={runner.PathOf("board.db")}" });
         string prefix = host.BaseUrl + "/promo/";
 
-        // Frames are 1/60 s, paced in real time; the pictures arrive well within the first second of the main scene.
-        var first = runner.RunInWindow(GameArgs(prefix, "--frames", "90"));
+        // The last frame waits for the icon's pictures, however long the round trips take on a loaded machine.
+        var first = runner.RunInWindow(GameArgs(prefix, "--frames", "90", "--replay", Waits(runner, "first.txt", (90, IconShown))));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.StandardError}\n{first.Log}");
         Assert.Contains("Promote FirstTime  show", first.Log);
         Assert.Contains("PromoteHelper : ShowPromoteIcon + visible=True", first.Log);     // the icon block has no first-launch rule
 
         var replay = runner.PathOf("taps.txt");
         File.WriteAllText(replay, string.Join('\n',
+            $"# the card's and the icon's pictures have arrived before the taps and screenshots that need them",
+            $"99 wait {CardShown}", $"100 wait {IconShown}",
             $"# tap the card, then the icon, then the icon's picture's close control",
             $"160 down {CardCentre.X} {CardCentre.Y}", $"162 up {CardCentre.X} {CardCentre.Y}",
             $"190 down {Icon.X} {Icon.Y}", $"192 up {Icon.X} {Icon.Y}",
@@ -82,12 +84,14 @@ public partial class PromotionWindowTests
         {
             var prefix = host.BaseUrl + "/promo/";
             Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "40"])).ExitCode);   // past the logo scene
-            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "90"])).ExitCode);   // lists and pictures cached
+            var caching = Waits(runner, "caching.txt", (89, CardShown), (90, IconShown));
+            Assert.Equal(0, runner.RunInWindow(GameArgs(prefix, [.. installed, "--frames", "90", "--replay", caching])).ExitCode);   // lists and pictures cached
         }
         using var closedPort = new ClosedPort();
         string closed = $"http://127.0.0.1:{closedPort.Port}/promo/";
         var shot = runner.PathOf("cached.png");
-        var cached = runner.RunInWindow(GameArgs(closed, [.. installed, "--frames", "160", "--screenshot", $"150:{shot}"]));
+        var cardFirst = Waits(runner, "card.txt", (100, CardShown));
+        var cached = runner.RunInWindow(GameArgs(closed, [.. installed, "--frames", "160", "--screenshot", $"150:{shot}", "--replay", cardFirst]));
         var log = Launch(cached.Log, 3);
         Assert.Contains("PromoteHelper :download finished error?=[Cannot reach", log);
         Assert.Equal(2, Regex.Count(log, "PromoteHelper :read config from cache"));
@@ -101,13 +105,25 @@ public partial class PromotionWindowTests
         using var fresh = new ProgramRunner();
         Assert.Equal(0, fresh.RunInWindow(GameArgs(closed, "--frames", "40")).ExitCode);
         var builtInShot = fresh.PathOf("built-in.png");
-        var builtIn = fresh.RunInWindow(GameArgs(closed, "--frames", "160", "--screenshot", $"150:{builtInShot}"));
+        var builtIn = fresh.RunInWindow(GameArgs(closed, "--frames", "160", "--screenshot", $"150:{builtInShot}", "--replay", Waits(fresh, "card.txt", (100, CardShown))));
         var builtInLog = Launch(builtIn.Log, 2);
         Assert.Contains("PromoteHelper :read config from local resources", builtInLog);
         Assert.Contains("PromoteHelper :show promote configs.server_url=built-in", builtInLog);
         string name = builtInLog.Split('\n').Single(l => l.Contains("PromoteHelper :show promote imageurl=", StringComparison.Ordinal)).Split('=')[^1].Trim();
         Assert.True(CardOnScreen(builtInShot, name), "the built-in card is on screen");
         Assert.False(Directory.Exists(Path.Combine(fresh.DataDir, "ImageCache")));
+    }
+
+    // The log lines that say a picture has arrived and is shown: the card's, and the icon block's (icon and picture).
+    private const string CardShown = "PromoteHelper : ShowPromoteImage + visible=True";
+    private const string IconShown = "PromoteHelper : ShowPromoteIcon + visible=True";
+
+    /// <summary>A replay file of "wait" lines only: each frame held until its text is logged.</summary>
+    private static string Waits(ProgramRunner runner, string name, params (int frame, string text)[] waits)
+    {
+        var path = runner.PathOf(name);
+        File.WriteAllText(path, string.Concat(waits.Select(w => $"{w.frame} wait {w.text}\n")));
+        return path;
     }
 
     /// <summary>The log lines of launch number <paramref name="launch"/> (1 = the first) of a data folder's log.</summary>

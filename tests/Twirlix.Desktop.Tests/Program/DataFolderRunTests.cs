@@ -39,32 +39,42 @@ public class DataFolderRunTests
         using var display = new VirtualDisplay();
         File.WriteAllText(runner.PathOf("write.replay"), "1 key P\n");
         var prefs = Path.Combine(runner.DataDir, "prefs.json");
-        int before = 0, advanced = 0;
+        int before = 0;
         for (int run = 0; run < Runs; run++)
         {
+            var where = $"run {run} (seed {seed})";
+            int seen;
             using (var program = runner.Start(display, "--scene", "testpattern", "--replay", runner.PathOf("write.replay"), "--verbose"))
             {
                 program.WaitForLine("writing preferences every frame on");
-                Thread.Sleep(random.Next(0, 250));   // a random moment among the frames' writes
+                // This run's first write has landed (however loaded the machine), then a random moment among the next ones.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while ((seen = Writes(prefs, where)) <= before)
+                {
+                    Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), $"{where}: no write landed within a minute");
+                    Thread.Sleep(5);
+                }
+                Thread.Sleep(random.Next(0, 250));
                 program.Kill();
                 Assert.Equal(137, program.WaitForExit().ExitCode);
             }
 
-            var where = $"run {run} (seed {seed})";
-            if (!File.Exists(prefs))
-            {
-                Assert.True(before == 0, $"{where}: the preference file is gone");   // killed before the first frame's write
-                continue;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));   // whole JSON, or this throws
-            int writes = doc.RootElement.GetProperty("int").GetProperty(TestPatternScene.WritesKey).GetInt32();
-            var check = doc.RootElement.GetProperty("string").GetProperty(TestPatternScene.CheckKey).GetString();
-            Assert.True(check == TestPatternScene.PrefsCheck(writes), $"{where}: the file mixes two writes");
-            Assert.True(writes >= before, $"{where}: went back from write {before} to {writes}");
-            if (writes > before) advanced++;
+            int writes = Writes(prefs, where);
+            Assert.True(writes >= seen, $"{where}: went back from write {seen} to {writes}");
             before = writes;
             Assert.Empty(Directory.GetFileSystemEntries(runner.DataDir, "prefs.json.damaged-*"));
         }
-        Assert.True(advanced >= Runs / 2, $"only {advanced} of {Runs} runs wrote before the kill (seed {seed})");
+    }
+
+    /// <summary>The write count of the preference file, 0 while there is none; a file that mixes two writes fails the test.</summary>
+    private static int Writes(string prefs, string where)
+    {
+        if (!File.Exists(prefs)) return 0;
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));   // whole JSON, or this throws
+        if (!doc.RootElement.GetProperty("int").TryGetProperty(TestPatternScene.WritesKey, out var count)) return 0;
+        int writes = count.GetInt32();
+        var check = doc.RootElement.GetProperty("string").GetProperty(TestPatternScene.CheckKey).GetString();
+        Assert.True(check == TestPatternScene.PrefsCheck(writes), $"{where}: the file mixes two writes");
+        return writes;
     }
 }

@@ -8,12 +8,12 @@ public class StartupFaultTests
 {
     public enum Fault
     {
-        NoDisplay, UnreachableDisplay, DataDirIsAFile, DataDirIsADevice, XdgDataHomeIsAFile, XdgDataHomeReadOnly,
+        NoDisplay, UnreachableDisplay, SilentDisplay, DataDirIsAFile, DataDirIsADevice, XdgDataHomeIsAFile, XdgDataHomeReadOnly,
         DataDirReadOnly, PrefsUnreadable, BadSettingsFile, UnknownScene, BadReplay,
     }
 
     /// <summary>Sets the fault up; returns the extra arguments, the line expected to start standard error and whether the log gets it.</summary>
-    private static (string[] args, string line, bool logged) Arrange(ProgramRunner runner, Fault fault)
+    private static (string[] args, string line, bool logged) Arrange(ProgramRunner runner, Fault fault, List<IDisposable> alive)
     {
         var file = runner.PathOf("a-file");
         File.WriteAllText(file, "not a folder");
@@ -27,6 +27,16 @@ public class StartupFaultTests
             case Fault.UnreachableDisplay:
                 runner.Environment["DISPLAY"] = ":4093";
                 return (Array.Empty<string>(), "Twirlix: no display: set DISPLAY or run under xvfb-run (the display ':4093' cannot be reached)", true);
+            case Fault.SilentDisplay:
+            {
+                // Listening but never accepting: the system completes the connection, and nothing ever answers.
+                var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+                silent.Start();
+                alive.Add(silent);
+                var display = $"127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port - 6000}";
+                runner.Environment["DISPLAY"] = display;
+                return (Array.Empty<string>(), $"Twirlix: no display: set DISPLAY or run under xvfb-run (the display '{display}' does not answer)", true);
+            }
             case Fault.DataDirIsAFile:
                 return (new[] { "--data-dir", file }, $"Twirlix: the data folder {file} cannot be used: {file} is not a folder; {Another}", false);
             case Fault.DataDirIsADevice:
@@ -71,6 +81,7 @@ public class StartupFaultTests
     [Theory]
     [InlineData(Fault.NoDisplay)]
     [InlineData(Fault.UnreachableDisplay)]
+    [InlineData(Fault.SilentDisplay)]
     [InlineData(Fault.DataDirIsAFile)]
     [InlineData(Fault.DataDirIsADevice)]
     [InlineData(Fault.XdgDataHomeIsAFile)]
@@ -83,8 +94,10 @@ public class StartupFaultTests
     public void StartupFault_EndsWithOneClearLineAndExitCode2(Fault fault)
     {
         using var runner = new ProgramRunner();
-        var (args, line, logged) = Arrange(runner, fault);
+        var alive = new List<IDisposable>();
+        var (args, line, logged) = Arrange(runner, fault, alive);
         var run = runner.RunHeadless(args);
+        alive.ForEach(a => a.Dispose());
 
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.StandardError}");
         var only = Assert.Single(run.ErrorLines);
@@ -115,7 +128,7 @@ public class StartupFaultTests
         var run = runner.RunInWindow("--scene", "testpattern", "--frames", "5");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
-        Assert.Contains("[E] Prefs: the preference file was damaged (it is empty or not a regular file); it was moved to", run.Log);
+        Assert.Contains("[E] Prefs: the preference file was damaged (it is a named pipe, not a regular file); it was moved to", run.Log);
         Assert.Contains("[W] Prefs: a folder stood in the way of saving at", run.Log);
         Assert.Contains("Twirlix ended after 5 frames", run.Log);
     }

@@ -89,4 +89,23 @@ public class ReplayScriptTests
         var e = Assert.Throws<UsageException>(() => ReplayScript.Load("/dev/zero"));
         Assert.Equal($"replay file /dev/zero is larger than {ReplayScript.MaxBytes >> 20} MiB", e.Message);
     }
+
+    [Fact]
+    public void Wait_HoldsItsFrameUntilTheLogHasTheText_EvenALineThatCameEarlier()
+    {
+        var script = ReplayScript.Parse("5 wait board read: ann|3\n9 wait Upload Good!\n5 key Enter\n");
+        Assert.Equal(new Dictionary<int, string> { [5] = "board read: ann|3", [9] = "Upload Good!" }, script.Waits);
+        Assert.Single(script.Events);
+
+        var log = new LogHub();
+        var waits = new ReplayWaits(script, log);
+        Assert.False(waits.Holds(4));
+        log.Info("Upload Good!");                  // before its frame: it counts when the script gets there
+        Assert.True(waits.Holds(5));
+        Assert.True(waits.Holds(5));
+        log.Info("=== board read: ann|3|2026");
+        Assert.False(waits.Holds(5));
+        Assert.False(waits.Holds(9));
+        Assert.False(log.HasSinks);                 // every wait is over: the sink is gone
+    }
 }

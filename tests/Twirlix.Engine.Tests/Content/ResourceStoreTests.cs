@@ -60,4 +60,33 @@ public class ResourceStoreTests
             Assert.Null(Resources.LoadText(name));
         Assert.Equal(3, host.Log.CountStartingWith("Resources: refused the name"));
     }
+
+    // how the outside file is reached from inside the resources folder
+    [Theory]
+    [InlineData("a link whose text climbs out of a linked folder")]   // x.json -> "d/../evil.json", d linked outside
+    [InlineData("a name through the linked folder")]
+    [InlineData("a name climbing out of the linked folder")]
+    public void LinksInsideTheRoot_AreFollowedBeforeTheContainmentCheck(string way)
+    {
+        using var host = new TestHost();
+        var root = Path.Combine(host.DataDir, "Resources");
+        var outside = Directory.CreateDirectory(Path.Combine(host.DataDir, "outside")).FullName;
+        var deep = Directory.CreateDirectory(Path.Combine(outside, "deep")).FullName;
+        File.WriteAllText(Path.Combine(outside, "evil.json"), "{\"read\": \"outside\"}");
+        File.WriteAllText(Path.Combine(deep, "evil.json"), "{\"read\": \"outside\"}");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "evil.json"), "{\"read\": \"inside\"}");   // what a lexical ".." would wrongly pick
+        Directory.CreateSymbolicLink(Path.Combine(root, "d"), deep);
+        File.CreateSymbolicLink(Path.Combine(root, "x.json"), "d/../evil.json");
+
+        var name = way switch
+        {
+            "a link whose text climbs out of a linked folder" => "x",
+            "a name through the linked folder" => "d/evil",
+            _ => "d/../evil",
+        };
+        Assert.Null(Resources.LoadText(name));
+        Assert.Equal(1, host.Log.CountStartingWith("Resources: refused the name"));
+        Assert.Contains("inside", Resources.LoadText("evil"));
+    }
 }

@@ -142,4 +142,45 @@ public class LogTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    // one line's length, how many such lines
+    [Theory]
+    [InlineData(8 << 20, 1)]
+    [InlineData(300_000, 40)]
+    [InlineData(100, 100_000)]
+    public void FileSink_HoldsItsSize_WhateverOneLineIs(int length, int lines)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            const long MaxBytes = 1 << 20;
+            var path = Path.Combine(dir, "Twirlix.log");
+            var line = new string('y', length);
+            using (var sink = new RotatingFileLogSink(path, maxBytes: MaxBytes, keep: 3))
+                for (int i = 0; i < lines; i++) sink.Write(LogLevel.Info, line);
+
+            var files = Directory.GetFiles(dir);
+            Assert.InRange(files.Length, 1, 3);
+            // A line is cut to LogText.MaxLineLength characters, so a file ends at most one buffer past the size.
+            Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 0, MaxBytes + (64 << 10) + 3 * LogText.MaxLineLength));
+            if (length > LogText.MaxLineLength)
+                Assert.EndsWith($" ... (cut: {length - LogText.MaxLineLength} more characters)", File.ReadAllLines(path)[^1]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Sinks_EscapeControlCharacters_ButKeepLineBreaksAndTabs()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "twirlix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "Twirlix.log");
+            using (var sink = new RotatingFileLogSink(path))
+                sink.Write(LogLevel.Info, "a\u001b[2Jb\rc\u0007d\0e\u009bf\tg\n   at the stack");
+            var text = File.ReadAllText(path);
+            Assert.EndsWith("[I] a\\x1B[2Jb\\x0Dc\\x07d\\x00e\\x9Bf\tg\n   at the stack\n", text);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

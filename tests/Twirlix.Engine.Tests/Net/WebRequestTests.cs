@@ -119,6 +119,21 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
         Assert.True(server.BigSent < LocalWebServer.BigBodyBytes / 8, $"sent {server.BigSent} bytes");
     }
 
+    [Theory]
+    [InlineData("/data/plain/42", "file:///data/plain/42")]
+    [InlineData("/data #1/42", "file:///data%20%231/42")]
+    [InlineData("/data %41/42", "file:///data%20%2541/42")]   // a system URI from this path would read "A"
+    [InlineData("/what?/42", "file:///what%3F/42")]
+    [InlineData("/data/folder/", "file:///data/folder/")]
+    public void FileUrl_EscapesEachPart_SoThePathComesBackWhole(string path, string url)
+    {
+        Assert.Equal(url, WebRequest.FileUrl(path));
+        Assert.Equal(Path.GetFullPath(path), new Uri(url).LocalPath);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     public static TheoryData<string, string?> Files => new()
     {
         { "inside", null },
@@ -131,6 +146,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
         { "link to a file outside", "Refused file:// URL" },
         { "through a linked folder outside", "Refused file:// URL" },
         { "the data folder itself", "Refused file:// URL" },
+        { "a pipe", "File refused: it is a named pipe" },
+        { "a link to a device", "Refused file:// URL" },
+        { "a folder", "File refused: it is a folder" },
     };
 
     [Theory]
@@ -150,6 +168,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
             File.CreateSymbolicLink(Path.Combine(cache, "inner-link"), Path.Combine(cache, "42"));
             File.CreateSymbolicLink(Path.Combine(cache, "outer-link"), Path.Combine(outside, "secret"));
             Directory.CreateSymbolicLink(Path.Combine(data, "linked"), outside);
+            Assert.Equal(0, MakeFifo(Path.Combine(cache, "pipe"), 0x1b6));
+            File.CreateSymbolicLink(Path.Combine(cache, "zero"), "/dev/zero");
+            Directory.CreateDirectory(Path.Combine(cache, "folder"));
             var url = "file://" + name switch
             {
                 "inside" => cache + "/42",
@@ -162,6 +183,9 @@ public class WebRequestTests : IClassFixture<LocalWebServer>
                 "link to a file outside" => cache + "/outer-link",
                 "through a linked folder outside" => data + "/linked/secret",
                 "the data folder itself" => data,
+                "a pipe" => cache + "/pipe",
+                "a link to a device" => cache + "/zero",
+                "a folder" => cache + "/folder",
                 _ => throw new ArgumentException(name),
             };
             var request = WebRequest.GetPicture(url);

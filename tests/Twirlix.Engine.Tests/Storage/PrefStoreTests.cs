@@ -46,7 +46,7 @@ public class PrefStoreTests
         Assert.False(File.Exists(host.PrefsPath + ".tmp"));
     }
 
-    public enum Damage { Truncated, NotJson, NotAnObject, WrongType, Empty, Folder, Pipe }
+    public enum Damage { Truncated, NotJson, NotAnObject, WrongType, Empty, Folder, Pipe, LinkToDevZero, LinkToPipe, Huge }
 
     private static void MakeDamaged(string path, Damage damage)
     {
@@ -59,6 +59,9 @@ public class PrefStoreTests
             case Damage.Empty: File.WriteAllText(path, ""); break;
             case Damage.Folder: Directory.CreateDirectory(Path.Combine(path, "inside")); break;
             case Damage.Pipe: Assert.Equal(0, MakeFifo(path, 0x1b6)); break;   // reading it would wait for a writer forever
+            case Damage.LinkToDevZero: SafeFileTests.Make(path, SafeFileTests.Form.LinkToDevZero, Path.GetDirectoryName(path)!, []); break;
+            case Damage.LinkToPipe: SafeFileTests.Make(path, SafeFileTests.Form.LinkToPipe, Path.GetDirectoryName(path)!, []); break;
+            case Damage.Huge: SafeFileTests.Make(path, SafeFileTests.Form.Huge, Path.GetDirectoryName(path)!, []); break;
         }
     }
 
@@ -73,13 +76,16 @@ public class PrefStoreTests
     [InlineData(Damage.Empty)]
     [InlineData(Damage.Folder)]
     [InlineData(Damage.Pipe)]
+    [InlineData(Damage.LinkToDevZero)]
+    [InlineData(Damage.LinkToPipe)]
+    [InlineData(Damage.Huge)]
     public void DamagedFile_IsMovedAside_AndTheGameStartsEmpty(Damage damage)
     {
         var dir = Path.Combine(Path.GetTempPath(), "twirlix-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, PrefStore.FileName);
         MakeDamaged(path, damage);
-        var content = File.Exists(path) && damage != Damage.Pipe ? File.ReadAllText(path) : null;
+        var content = damage is Damage.Truncated or Damage.NotJson or Damage.NotAnObject or Damage.WrongType or Damage.Empty ? File.ReadAllText(path) : null;
         try
         {
             using var host = new TestHost(dir);

@@ -23,7 +23,50 @@ public class BoardTextTests(BoardServer server) : IClassFixture<BoardServer>
 
         Assert.Equal(expected, string.Join(";", client.highscoresList!.Select(h => $"{h.username}={h.score}")));
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines.Select(l => "=== " + l), host.Log.Texts.Where(t => t.StartsWith("=== ", StringComparison.Ordinal)));
+        Assert.Equal(lines.Select(l => "=== " + LogText.Outside(l)), host.Log.Texts.Where(t => t.StartsWith("=== ", StringComparison.Ordinal)));
+    }
+
+    // rows sent; whether a bad entry follows them
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(100_000, false)]
+    [InlineData(12, true)]          // past the rows kept, a bad entry is never read
+    public void FormatHighscores_KeepsTheRowsAskedFor_AndCountsTheRestInOneLine(int rows, bool badAfter)
+    {
+        using var host = new TestHost();
+        var client = Client(host);
+        var text = string.Concat(Enumerable.Range(1, rows).Select(i => $"p{i}|{i}\n")) + (badAfter ? "bad\n" : "");
+
+        client.FormatHighscores(text);
+
+        int sent = rows + (badAfter ? 1 : 0);
+        Assert.Equal(Enumerable.Range(1, HighScores.BoardRows).Select(i => $"p{i}={i}"), client.highscoresList!.Select(h => $"{h.username}={h.score}"));
+        Assert.Equal(HighScores.BoardRows, host.Log.CountStartingWith("=== "));
+        Assert.Equal($"Leaderboard: the board sent {sent} entries; the first 10 are kept, {sent - 10} dropped",
+            Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning).Text);
+    }
+
+    // what a board's line holds; how its "=== " line reads in the log
+    [Theory]
+    [InlineData("a\u001b[2Jb|1", "=== a\\x1B[2Jb|1")]        // an escape sequence for the terminal
+    [InlineData("bell\u0007|1", "=== bell\\x07|1")]
+    [InlineData("nul\u0000|1", "=== nul\\x00|1")]
+    [InlineData("cr\r|1", "=== cr\\x0D|1")]                   // a carriage return would hide the line's start
+    [InlineData("rtl\u202E|1", "=== rtl\\u202E|1")]          // an invisible direction override
+    public void BoardLine_IsLoggedEscaped(string line, string logged)
+    {
+        using var host = new TestHost();
+        Client(host).FormatHighscores(line + "\n");
+        Assert.Equal(logged, host.Log.Texts.Single(t => t.StartsWith("=== ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void LongBoardLine_IsLoggedCut()
+    {
+        using var host = new TestHost();
+        Client(host).FormatHighscores(new string('n', 1_000_000) + "|1\n");
+        var logged = host.Log.Texts.Single(t => t.StartsWith("=== ", StringComparison.Ordinal));
+        Assert.Equal("=== " + new string('n', LogText.MaxValueLength) + "...", logged);
     }
 
     [Theory]

@@ -51,7 +51,6 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
         // 21 units: the cut splits the last pair, and UTF-8 has no form for its lone half: it goes as U+FFFD.
         { "a" + string.Concat(Enumerable.Repeat(Swirl, 10)), "a" + string.Concat(Enumerable.Repeat(SwirlSent, 9)) + "%ef%bf%bd",
             "a" + string.Concat(Enumerable.Repeat(Swirl, 9)) + "\uFFFD", 78 },
-        { null, "", "", 3 },                     // none leaves an empty segment
     };
 
     [Theory]
@@ -90,6 +89,8 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
     {
         { "wrong code", "GET /lb/***/add/Intruder/7 -> 403" },
         { "name the board cannot carry", "GET /lb/***/add/a%7cb/7 -> 400" },
+        { "no name", "GET /lb/***/add//7 -> 400" },            // none leaves an empty segment, which the service refuses
+        { "a name of spaces", "GET /lb/***/add/+++/7 -> 400" },
         { "service not running", null },
     };
 
@@ -105,7 +106,7 @@ public class HighScoresTests(LeaderboardService service) : IClassFixture<Leaderb
             _ => service.Settings,
         };
         using var rig = new ClientRig(settings);
-        rig.Client.addNewHighScore(why == "name the board cannot carry" ? "a|b" : "Intruder", 7);
+        rig.Client.addNewHighScore(why switch { "name the board cannot carry" => "a|b", "no name" => null, "a name of spaces" => "   ", _ => "Intruder" }, 7);
 
         rig.StepUntilLogged(Failed);
         if (logged != null) service.WaitFor(logged);

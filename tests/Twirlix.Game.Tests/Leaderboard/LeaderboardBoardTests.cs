@@ -20,10 +20,10 @@ public class LeaderboardBoardTests(BoardServer server) : IClassFixture<BoardServ
         return rig;
     }
 
-    /// <summary>The first opening uploads and reads twice; each read logs every line of the board.</summary>
+    /// <summary>The first opening uploads and reads twice; each read logs every line it keeps of the board.</summary>
     private static void WaitForBothReads(PanelsRig rig, string board)
     {
-        int lines = board.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        int lines = Math.Min(board.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, HighScores.BoardRows);
         Assert.True(rig.Host.StepUntil(() => rig.Host.Log.CountStartingWith("=== ") >= 2 * lines), rig.LogText);
         rig.StepUntilBoard();
         rig.Host.Step();
@@ -75,24 +75,14 @@ public class LeaderboardBoardTests(BoardServer server) : IClassFixture<BoardServ
     }
 
     [Fact]
-    public void TenThousandLines_AreAllRows_OnlyAScreenfulIsShown_AndTheBoardScrolls()
+    public void TenThousandLines_KeepTheTenAskedFor()
     {
         using var rig = OpenedOn(Lines(10_000));
 
-        Assert.Equal(10_000, rig.List.Rows.Count);
-        Assert.Equal(1_200_000f, rig.List.Height);
-        var shown = rig.ShownRows();
-        Assert.Equal(LeaderboardPanels.VisibleRows, shown.Count);
-        Assert.Equal("1. p1 99999", shown[0]);
-
-        rig.DragBoard(360);   // three rows' worth, upwards
-        Assert.Equal(360f, rig.Layout.Scroll, 0.01f);
-        Assert.Equal("4. p4 99996", rig.ShownRows()[0]);
-        rig.DragBoard(-10_000);
-        Assert.Equal("1. p1 99999", rig.ShownRows()[0]);
-        rig.Layout.ScrollBy(float.MaxValue);
-        rig.Host.Step();
-        Assert.Equal("10000. p10000 90000", rig.ShownRows()[^1]);
+        Assert.Equal(HighScores.BoardRows, rig.List.Rows.Count);
+        Assert.Equal(1_200f, rig.List.Height);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => $"{i}. p{i} {100_000 - i}"), rig.ShownRows());
+        Assert.Equal(2, rig.Host.Log.Count("Leaderboard: the board sent 10000 entries; the first 10 are kept, 9990 dropped"));
         rig.Host.Step(30);   // and the game goes on
         Assert.True(rig.ListOpen);
     }
@@ -106,7 +96,7 @@ public class LeaderboardBoardTests(BoardServer server) : IClassFixture<BoardServ
         var record = Assert.Single(rig.List.Rows);
         Assert.Equal(1 << 20, HighScores.Instance!.highscoresList!.Single().username.Length);
         Assert.Equal("1. " + new string('x', 20) + "… 5", Assert.Single(rig.ShownRows()));
-        Assert.Contains("=== " + name + "|5", rig.Host.Log.Texts);
+        Assert.Contains("=== " + new string('x', LogText.MaxValueLength) + "...", rig.Host.Log.Texts);   // logged cut
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public class LeaderboardScreensTests(LeaderboardService service) : IClassFixture
     }
 
     [Fact]
-    public void UploadBeforeAnyConfirmation_GoesUnder22_AndAnEmptyNameIsSentEmpty()
+    public void UploadBeforeAnyConfirmation_GoesUnder22_AndAnEmptyNameIsSentEmpty_WhichTheServiceRefuses()
     {
         using var rig = new PanelsRig(service.Settings);
         rig.List.Init();
@@ -73,8 +73,8 @@ public class LeaderboardScreensTests(LeaderboardService service) : IClassFixture
         while (rig.Field.Text.Length > 0) rig.Press(Key.Backspace);
         rig.Press(Key.Enter);
         Assert.Equal("", Prefs.GetString("PLAYER_NAME", "none"));
-        rig.StepUntilBoard();
-        service.WaitFor("GET /lb/***/add//0 -> 200");
+        service.WaitFor("GET /lb/***/add//0 -> 400");
+        Assert.True(rig.Host.StepUntil(() => rig.Host.Log.Count("There was an error with the Upload") == 1), rig.LogText);
     }
 
     [Fact]

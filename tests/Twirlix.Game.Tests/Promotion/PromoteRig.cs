@@ -11,11 +11,11 @@ public sealed class PromoteRig : IDisposable
 {
     private static readonly string ShippedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public PromoteRig(int width = 1080, int height = 1920, DateTimeOffset? clock = null)
+    public PromoteRig(int width = 1080, int height = 1920, DateTimeOffset? clock = null, string? dataDir = null)
     {
         Server = new PromoteServer();
         Clock = clock;
-        Host = new TestHost(width: width, height: height, configure: Configure);
+        Host = new TestHost(dataDir, width: width, height: height, configure: Configure);
     }
 
     public PromoteServer Server { get; }

@@ -167,12 +167,20 @@ public sealed class LeaderboardModule : IDevHostModule
     private async Task Handle(HttpContext context)
     {
         var segments = Segments(context);
-        var answer = await protocol!.AnswerAsync(context.Request.Method, segments, context.RequestAborted);
+        var answer = IsRefusedName(segments) ? new BoardAnswer(400, "bad name\n")
+            : await protocol!.AnswerAsync(context.Request.Method, segments, context.RequestAborted);
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(answer.Body);
         RequestLog.Write(log, context, PathPrefix + BoardProtocol.Shown(segments));
     }
+
+    /// <summary>
+    /// A shared service takes no blank name (empty or only spaces: no one's on a board); the game's own local board
+    /// keeps what its player typed.
+    /// </summary>
+    private static bool IsRefusedName(string[] segments) =>
+        segments is [_, "add", var escaped, _] && BoardName.TryUnescape(escaped, out var name) && string.IsNullOrWhiteSpace(name);
 
     private static string Code(IConfiguration settings, string key)
     {

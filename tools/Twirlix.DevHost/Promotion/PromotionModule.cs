@@ -60,7 +60,7 @@ public sealed class PromotionModule : IDevHostModule
             await Send(response, "image/png", picture.Value);
         else
             response.StatusCode = StatusCodes.Status404NotFound;
-        RequestLog.Write(log, context, request.PathBase + request.Path);
+        RequestLog.Write(log, context, RequestLog.RawPath(context));
     }
 
     private static async Task Send(HttpResponse response, string contentType, byte[] body)
