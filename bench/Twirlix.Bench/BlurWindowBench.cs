@@ -41,14 +41,14 @@ internal static class BlurWindowBench
                 $"({blurredFrame - plain:+0.00;-0.00} ms for the quarter-size copy, two blur passes and the copy back; this machine's GL)");
 
             double mainPlain = 0, mainBlurred = 0;
-            foreach (bool blur in new[] { false, true, true, false })
+            foreach (var state in new[] { PlayState.Menu, PlayState.Dialog, PlayState.Dialog, PlayState.Menu })
             {
-                double fps = WindowFrameBench.GameFps(display.Name, 540, 960, blur);
-                if (blur) mainBlurred = Math.Max(mainBlurred, fps);
+                double fps = WindowFrameBench.GameFps(display.Name, 540, 960, state);
+                if (state == PlayState.Dialog) mainBlurred = Math.Max(mainBlurred, fps);
                 else mainPlain = Math.Max(mainPlain, fps);
             }
-            output.WriteLine($"blur: main scene window frame at 540x960 without vsync, spinning: plain {1000 / mainPlain:0.00} ms ({mainPlain:0} fps), " +
-                $"with its camera blur {1000 / mainBlurred:0.00} ms ({mainBlurred:0} fps), {1000 / mainBlurred - 1000 / mainPlain:+0.00;-0.00} ms for the blur (two iterations)");
+            output.WriteLine($"blur: main scene window frame at 540x960 without vsync, the menu: plain {1000 / mainPlain:0.00} ms ({mainPlain:0} fps), " +
+                $"under a dialog (blurred, dimmed) {1000 / mainBlurred:0.00} ms ({mainBlurred:0} fps), {1000 / mainBlurred - 1000 / mainPlain:+0.00;-0.00} ms for the dialog");
         }
         finally
         {

@@ -7,18 +7,13 @@ namespace Twirlix.Bench;
 internal readonly record struct ProcessRun(double Seconds, double CpuSeconds, double PeakMiB)
 {
     /// <summary>
-    /// Runs <c>PROGRAM ARGUMENTS</c> on <paramref name="display"/> under /usr/bin/time, which reports the CPU
-    /// time and the peak resident size; the wall time is taken here, from the start to the exit.
+    /// Runs <c>PROGRAM ARGUMENTS</c> on <paramref name="display"/> (pinned and silent, <see cref="Child"/>) under
+    /// /usr/bin/time, which reports the CPU time and the peak resident size; the wall time is taken here, from the
+    /// start to the exit.
     /// </summary>
     public static ProcessRun Of(string display, string program, string arguments)
     {
-        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"%U %S %M\" {program} {arguments}")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display;
+        var psi = Child.Start(display, "/usr/bin/time", $"-f \"%U %S %M\" {program} {arguments}");
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

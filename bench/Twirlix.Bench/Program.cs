@@ -2,7 +2,7 @@ using System.Globalization;
 using Twirlix.Bench;
 
 // Benchmarks of the game, each printing its figures. Usage: dotnet run -c Release --project bench/Twirlix.Bench -- [MODE]
-//   table     every figure of the performance table: the game beside the bare Raylib-cs programs, ratios, goals
+//   table     every figure of the performance table: the game beside the reference programs, ratios, goals
 //   startup   only the whole-run figures (start-up and peak memory) of the table
 //   headless  engine time and allocations per frame without a window
 //   blur      what the camera blur costs a window frame
@@ -12,14 +12,14 @@ using Twirlix.Bench;
 //   soak      [MINUTES [FPS]] the main scene headless for MINUTES (10) of game time at FPS (600) frames a second
 //             with random play: memory, exceptions and the log's size over the run
 //   all       table, headless, blur and art
-// The window benchmarks start children of their own: "loop DATA W H SECONDS FPS [blur]" runs the game's real window
-// loop with a probe (the camera blur held on with "blur") and prints its per-frame figures (FrameRecord.Summary).
+// The window benchmarks start children of their own: "loop DATA W H SECONDS FPS STATE" runs the game's real window
+// loop with a probe holding STATE (menu, spin, dialog, shower) and prints its per-frame figures (FrameRecord.Summary).
 var what = args.Length > 0 ? args[0] : "all";
-if (what == "loop" && args.Length is 6 or 7)
+if (what == "loop" && args.Length == 7)
 {
     var number = CultureInfo.InvariantCulture;
     return WindowLoop.Run(args[1], int.Parse(args[2], number), int.Parse(args[3], number),
-        double.Parse(args[4], number), int.Parse(args[5], number), args.Length == 7 && args[6] == "blur", Console.Out);
+        double.Parse(args[4], number), int.Parse(args[5], number), Enum.Parse<PlayState>(args[6], ignoreCase: true), Console.Out);
 }
 var output = Console.Out;
 if (what is "table" or "all") TableBench.Run(output);

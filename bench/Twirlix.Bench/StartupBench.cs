@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Twirlix.Bench;
 
 /// <summary>
-/// Whole-process figures of the published game beside the bare Raylib-cs program (a window, one texture, one
-/// text line; bench/BareRaylib, published ahead of time as the run command publishes the game), on one Xvfb
-/// display, in runs that alternate between the two so both see the same machine: a one-frame run on a warm data
-/// folder, on an empty one (the art drawn and cached) and in a 1080 × 1920 window, and the peak memory of runs that reach the main scene and
-/// spin (warm, empty, and a 1080 × 1920 window).
+/// Whole-process figures of the published game beside the reference programs (<see cref="Yardsticks"/>, published
+/// ahead of time as the game is), on one Xvfb display, pinned and silent, in runs that alternate between the two so
+/// both see the same machine: a one-frame run on a warm data folder and on an empty one (beside the bare window), and
+/// in a 1080 × 1920 window (beside the 25-plane scene at that size); and the peak memory of runs that reach the main
+/// scene and spin at 540 × 960, 1080 × 1920 and 2160 × 3840 (beside the 25-plane scene at each size).
 /// </summary>
 internal static class StartupBench
 {
@@ -15,10 +15,13 @@ internal static class StartupBench
     // Frames of a memory run: the logo, the main scene under the splash, play, a swipe and some spinning (at 60 fps).
     private const int PlayFrames = 240;
 
-    public sealed record Figures(ProcessRun WarmGame, ProcessRun WarmBare, ProcessRun EmptyGame, ProcessRun EmptyBare,
-        ProcessRun LargeGame, ProcessRun LargeBare, ProcessRun PlayWarm, ProcessRun PlayEmpty, ProcessRun PlayLarge, ProcessRun PlayBare, ProcessRun PlayBareLarge);
+    /// <summary>The window sizes of the memory runs.</summary>
+    public static readonly (int W, int H)[] PlaySizes = { (540, 960), (1080, 1920), (2160, 3840) };
 
-    public static Figures Run(XDisplay display, string game, string bare, TextWriter log)
+    public sealed record Figures(ProcessRun WarmGame, ProcessRun WarmBare, ProcessRun EmptyGame, ProcessRun EmptyBare,
+        ProcessRun LargeGame, ProcessRun LargePlanes, IReadOnlyList<ProcessRun> PlayGame, IReadOnlyList<ProcessRun> PlayPlanes);
+
+    public static Figures Run(XDisplay display, string game, Yardsticks yardsticks, TextWriter log)
     {
         var scratch = Directory.CreateTempSubdirectory("twirlix-startup-").FullName;
         try
@@ -26,42 +29,32 @@ internal static class StartupBench
             string warm = Path.Combine(scratch, "warm");
             int fresh = 0;
             string Empty() => Path.Combine(scratch, $"empty-{fresh++}");
-            // The first game run fills the art cache, as the first launch on a machine does; it is not counted.
-            ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1");
-            ProcessRun.Of(display.Name, bare, "1");
+            ProcessRun Game(string args) => ProcessRun.Of(display.Name, game, args);
+            ProcessRun Bare() => ProcessRun.Of(display.Name, yardsticks.Bare, "1 60");
+            ProcessRun Planes(int frames, int w, int h) => ProcessRun.Of(display.Name, yardsticks.Planes, $"{frames} {w} {h} 60");
+            // The first game run makes the data folder, as the first launch on a machine does; it is not counted.
+            Game($"--data-dir {warm} --frames 1");
+            Bare();
 
-            var (warmGame, warmBare) = Paired(Runs, () => ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1"),
-                () => ProcessRun.Of(display.Name, bare, "1"));
+            var (warmGame, warmBare) = Paired(Runs, () => Game($"--data-dir {warm} --frames 1"), Bare);
             log.WriteLine(Line("one frame, warm", warmGame, warmBare));
-            var (emptyGame, emptyBare) = Paired(Runs, () => ProcessRun.Of(display.Name, game, $"--data-dir {Empty()} --frames 1"),
-                () => ProcessRun.Of(display.Name, bare, "1"));
+            var (emptyGame, emptyBare) = Paired(Runs, () => Game($"--data-dir {Empty()} --frames 1"), Bare);
             log.WriteLine(Line("one frame, empty folder", emptyGame, emptyBare));
-            var (largeGame, largeBare) = Paired(MemoryRuns, () => ProcessRun.Of(display.Name, game, $"--data-dir {warm} --frames 1 --window 1080x1920"),
-                () => ProcessRun.Of(display.Name, bare, "1 1080 1920"));
-            log.WriteLine(Line("one frame, warm, 1080x1920", largeGame, largeBare, MemoryRuns));
+            var (largeGame, largePlanes) = Paired(Runs, () => Game($"--data-dir {warm} --frames 1 --window 1080x1920"), () => Planes(1, 1080, 1920));
+            log.WriteLine(Line("one frame, warm, 1080x1920 (beside the 25-plane scene)", largeGame, largePlanes));
 
-            string small = Replay(scratch, 540, 960), large = Replay(scratch, 1080, 1920);
-            string Play(string folder, string replay, string window) =>
-                $"--data-dir {folder} --frames {PlayFrames} --replay {replay} --window {window}";
-            var playWarm = new List<ProcessRun>();
-            var playEmpty = new List<ProcessRun>();
-            var playLarge = new List<ProcessRun>();
-            var bareSmall = new List<ProcessRun>();
-            var bareLarge = new List<ProcessRun>();
-            for (int i = 0; i < MemoryRuns; i++)
+            var playGame = new List<ProcessRun>();
+            var playPlanes = new List<ProcessRun>();
+            foreach (var (w, h) in PlaySizes)
             {
-                playWarm.Add(ProcessRun.Of(display.Name, game, Play(warm, small, "540x960")));
-                bareSmall.Add(ProcessRun.Of(display.Name, bare, $"{PlayFrames}"));
-                playEmpty.Add(ProcessRun.Of(display.Name, game, Play(Empty(), small, "540x960")));
-                playLarge.Add(ProcessRun.Of(display.Name, game, Play(warm, large, "1080x1920")));
-                bareLarge.Add(ProcessRun.Of(display.Name, bare, $"{PlayFrames} 1080 1920"));
+                string replay = Replay(scratch, w, h);
+                var (g, p) = Paired(MemoryRuns, () => Game($"--data-dir {warm} --frames {PlayFrames} --replay {replay} --window {w}x{h}"),
+                    () => Planes(PlayFrames, w, h));
+                playGame.Add(g);
+                playPlanes.Add(p);
+                log.WriteLine(Line($"playing {PlayFrames} frames at {w}x{h} (beside the 25-plane scene)", g, p, MemoryRuns));
             }
-            var figures = new Figures(warmGame, warmBare, emptyGame, emptyBare, largeGame, largeBare, ProcessRun.Median(playWarm), ProcessRun.Median(playEmpty),
-                ProcessRun.Median(playLarge), ProcessRun.Median(bareSmall), ProcessRun.Median(bareLarge));
-            log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  playing {PlayFrames} frames, peak memory: warm {figures.PlayWarm.PeakMiB:0.0} MiB, empty folder {figures.PlayEmpty.PeakMiB:0.0}, " +
-                $"1080x1920 {figures.PlayLarge.PeakMiB:0.0}; bare {figures.PlayBare.PeakMiB:0.0}, bare 1080x1920 {figures.PlayBareLarge.PeakMiB:0.0} (medians of {MemoryRuns})"));
-            return figures;
+            return new Figures(warmGame, warmBare, emptyGame, emptyBare, largeGame, largePlanes, playGame, playPlanes);
         }
         finally
         {
@@ -69,9 +62,9 @@ internal static class StartupBench
         }
     }
 
-    private static string Line(string what, ProcessRun game, ProcessRun bare, int runs = Runs) => string.Create(CultureInfo.InvariantCulture,
+    private static string Line(string what, ProcessRun game, ProcessRun reference, int runs = Runs) => string.Create(CultureInfo.InvariantCulture,
         $"  {what}, medians of {runs}: game {game.Seconds:0.000} s ({game.CpuSeconds:0.00} s CPU, peak {game.PeakMiB:0.0} MiB), " +
-        $"bare {bare.Seconds:0.000} s ({bare.CpuSeconds:0.00} s CPU, peak {bare.PeakMiB:0.0} MiB)");
+        $"reference {reference.Seconds:0.000} s ({reference.CpuSeconds:0.00} s CPU, peak {reference.PeakMiB:0.0} MiB), ratio {game.Seconds / reference.Seconds:0.00}");
 
     /// <summary>Runs the two side by side, alternating which goes first; gives the medians.</summary>
     private static (ProcessRun a, ProcessRun b) Paired(int runs, Func<ProcessRun> a, Func<ProcessRun> b)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Twirlix.Bench;
 
-/// <summary>A private Xvfb display for the window benchmarks, large enough for a 1080 × 1920 window.</summary>
+/// <summary>A private Xvfb display for the window benchmarks, large enough for a 2160 × 3840 window.</summary>
 internal sealed class XDisplay : IDisposable
 {
     private readonly Process process;
@@ -20,7 +20,7 @@ internal sealed class XDisplay : IDisposable
     {
         var name = $":{Random.Shared.Next(200, 900)}";
         // Its output is taken (and dropped), so it never holds on to the benchmark's own.
-        var p = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1280x2048x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 2200x3900x24 -nolisten tcp")
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };

@@ -129,13 +129,14 @@ public static class Program
     {
         var (settings, window) = (opened.Settings!, opened.Window!);
         WindowScreenshots screenshots;
+        int drawnFrames = 0;
         try
         {
             var fontFolders = settings.Font.Folder is { } only ? new[] { only } : RaylibFonts.SystemFontFolders().ToArray();
             using var textures = new RaylibTextureCache();
             using var ui = new RaylibUiRenderer(textures, host.Log, fontFolders);
             using var imageFilters = new RaylibImageFilters(host.Log);
-            using var renderer = new RaylibRenderer(textures, ui, imageFilters);
+            using var renderer = new RaylibRenderer(textures, ui, imageFilters) { FullSizeScene = settings.Window.FullSizeScene };
             using var audio = new RaylibAudioDevice(host.Audio, host.Log, opened.AudioOpening!);
             host.Renderer = renderer;
             window.SetIcons(opened.IconDrawing!.GetAwaiter().GetResult());
@@ -145,6 +146,7 @@ public static class Program
             host.LoadSceneNow(0);
             screenshots = new WindowScreenshots(cli.Screenshots, host.Log);
             Run(host, window, renderer, new RaylibInput(opened.Replay, host.Log), audio, screenshots, cli, probe);
+            drawnFrames = renderer.Frames.Drawn;
             host.MakeCurrent();
             host.Shutdown();
         }
@@ -153,6 +155,7 @@ public static class Program
             // The window and the device are closed by now: nothing writes to the log after this line.
             return Stop(host.Log, $"crashed: {e}", Crashed, folder.LogPath);
         }
+        host.Log.Info($"Window: {drawnFrames} of {Time.FrameCount} frames drawn (the others showed nothing new)");
         host.Log.Info($"Twirlix ended after {Time.FrameCount} frames");
         if (screenshots.Failed > 0)
             return Stop(host.Log, $"{screenshots.Failed} of {cli.Screenshots.Count} screenshots were not written (the log says why)", Crashed);
@@ -276,6 +279,7 @@ public static class Program
                 // screenshot, at dataPath/../) lands in the data folder; the resources stay beside the program.
                 var host = new EngineHost(folder.Path, dataPath: Path.Combine(folder.Path, "app"),
                     resourcesRoot: Path.Combine(AppContext.BaseDirectory, "Resources"), logSinks: sinks);
+                host.Log.FrameLines = verbose;   // a line every frame would be most of the log
                 host.MakeCurrent();
                 GameAssets.BeginLoading();
                 host.Release();   // the game's thread makes it its own
@@ -303,7 +307,8 @@ public static class Program
     /// 3. audio: reports a failure of the sound card's thread, which pulls the mixer on its own;
     /// 4. screenshots: asked-for frames are read back before the buffers swap, so they show what the window shows;
     ///    then the desktop's keys of this frame (F11 full screen, F12 a screenshot into the pictures folder);
-    /// 5. present: swap, wait for the target frame rate, gather window events for the next poll;
+    /// 5. present: swap, wait for the target frame rate, gather window events for the next poll (a frame left
+    ///    undrawn because nothing moved fast only waits and gathers);
     /// 6. quit: when the window is closed, the game quits, --frames frames have run, or a quit signal came.
     /// The frame counted is the replay's: while its "wait" holds a frame, the game's frames run and that one waits.
     /// A benchmark's probe sees the frame begin, its work done before the swap, and its end.
@@ -326,6 +331,7 @@ public static class Program
             host.ScreenHeight = view.Height;
             renderer.View = view;
             input.Poll(host.Input, view, held ? 0 : frame);
+            if (host.Input.HasQueuedEvents) renderer.Wake();
             focus.Poll(host.Ads);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -337,7 +343,7 @@ public static class Program
             keys.AfterFrame(host.Input, window, renderer);
             window.SetTargetFrameRate(Time.TargetFrameRate);
             probe?.WorkDone(frame);
-            renderer.Present();
+            renderer.Present(window.FrameSeconds);
 
             bool probeDone = probe != null && !probe.FrameEnded(frame);
             if (window.CloseRequested || host.QuitRequested || (!held && frame == cli.Frames) || quitSignal || probeDone) break;

@@ -34,11 +34,7 @@ internal sealed class AngularSums
         float cx = width / 2f, cy = height / 2f;
         // A ring a texel and a half past the farthest visible pixel reads none of it (bilinear reads reach 1.41
         // texels); that ring is the last row, and the blur draws nothing farther out.
-        float reach = 0;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                if (rgba[(y * width + x) * 4 + 3] != 0)
-                    reach = MathF.Max(reach, MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)));
+        float reach = Reach(rgba, width, height);
         int rows = (int)MathF.Ceiling(reach + 1.5f) + 1;
         var sums = new float[rows * Columns * 4];
         Span<float> cell = stackalloc float[4];
@@ -72,6 +68,17 @@ internal sealed class AngularSums
             sums[at + 3] = a0;
         }
         return new AngularSums(rows, sums);
+    }
+
+    /// <summary>The distance in texels from the picture's centre to the centre of its farthest visible pixel.</summary>
+    public static float Reach(byte[] rgba, int width, int height)
+    {
+        float cx = width / 2f, cy = height / 2f, reach = 0;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (rgba[(y * width + x) * 4 + 3] != 0)
+                    reach = MathF.Max(reach, MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)));
+        return reach;
     }
 
     /// <summary>Adds the premultiplied colour at texel position (x, y) (texel centres at +0.5), transparent outside.</summary>

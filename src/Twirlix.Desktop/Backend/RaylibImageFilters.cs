@@ -49,13 +49,18 @@ public sealed unsafe class RaylibImageFilters : IDisposable
     /// <summary>Ends drawing into the camera's source.</summary>
     public void EndScene() => Raylib.EndTextureMode();
 
-    /// <summary>Runs the pass's blits; the one into the screen target lands in the game view of the window.</summary>
-    public void Run(CameraPass pass, in Letterbox view, int windowHeight)
+    /// <summary>
+    /// Runs the pass's blits from the one numbered <paramref name="from"/> on (the ones before were drawn straight
+    /// into their destination); the one into the screen target lands in the game view of the window (or of
+    /// <paramref name="screen"/>, where the scene is drawn at the reference size).
+    /// </summary>
+    public void Run(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen = null, int from = 0)
     {
-        foreach (ref readonly var blit in pass.Blits) Blit(pass, blit, view, windowHeight);
+        var blits = pass.Blits;
+        for (int i = from; i < blits.Length; i++) Blit(pass, blits[i], view, windowHeight, screen);
     }
 
-    private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight)
+    private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight, RenderTexture2D? screen)
     {
         var source = Target(blit.Source);
         Raylib.SetTextureFilter(source.Texture, blit.Source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -63,6 +68,7 @@ public sealed unsafe class RaylibImageFilters : IDisposable
         if (toScreen)
         {
             Rlgl.DrawRenderBatchActive();
+            if (screen is { } target) Raylib.BeginTextureMode(target);
             Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
         }
         else

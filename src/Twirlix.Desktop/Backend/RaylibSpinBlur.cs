@@ -169,6 +169,27 @@ public sealed class RaylibSpinBlur : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The radius, in texels from the picture's centre, beyond which its blur draws nothing: a texel and a half past
+    /// its farthest visible pixel (a bilinear read reaches that far). Found once per picture (and version); the
+    /// renderer draws a disc of this radius instead of the picture's whole square.
+    /// </summary>
+    public float ReachOf(Twirlix.Engine.Texture2D picture)
+    {
+        if (reaches.TryGetValue(picture, out var known) && known.version == picture.Version) return known.reach;
+        return Measure(picture);
+    }
+
+    // Apart from ReachOf, which would otherwise allocate the lambda's captured picture on every call.
+    private float Measure(Twirlix.Engine.Texture2D picture)
+    {
+        float reach = textures.WithPixels(picture, pixels => AngularSums.Reach(pixels, picture.Width, picture.Height)) + 1.5f;
+        reaches[picture] = (picture.Version, reach);
+        return reach;
+    }
+
+    private readonly Dictionary<Twirlix.Engine.Texture2D, (int version, float reach)> reaches = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Ends a blurred picture begun with <see cref="Begin"/>.</summary>
     public void End()
     {

@@ -48,6 +48,9 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>Seconds a frame is paced to (0: no limit).</summary>
+    public double FrameSeconds => targetFps > 0 ? 1.0 / targetFps : 0;
+
     /// <summary>
     /// Paces presentation at the game's <paramref name="fps"/> frames per second (60 when not positive), unless
     /// the window holds a rate of its own.

@@ -66,6 +66,9 @@ public sealed class InputState
     /// <summary>Marks this frame's back key as used by game code (see <see cref="BackKeyUsed"/>).</summary>
     public void UseBackKey() => BackKeyUsed = true;
 
+    /// <summary>Whether events wait for the next frame (a backend wakes its drawing on them).</summary>
+    public bool HasQueuedEvents => queue.Count > 0;
+
     /// <summary>Queues a pointer press at (x, y) by <paramref name="source"/>.</summary>
     public void QueuePointerDown(float x, float y, PointerSource source = PointerSource.Mouse) =>
         queue.Add(new Event(Kind.Down, x, y, Key.None, '\0', source));

@@ -20,6 +20,14 @@ public static class Log
     public static void Error(string message) => EngineHost.Current?.Log.Write(LogLevel.Error, message);
     /// <summary>Writes an error line from an interpolated string.</summary>
     public static void Error(ref LogMessage message) => Emit(LogLevel.Error, ref message);
+    /// <summary>
+    /// Writes an information line that a frame writes every time (a speed, a drag): kept only where the host's log
+    /// keeps such lines (<see cref="LogHub.FrameLines"/>; on the desktop, with --verbose).
+    /// </summary>
+    public static void EveryFrame(ref FrameLogMessage message)
+    {
+        if (message.Enabled) EngineHost.Current?.Log.Write(LogLevel.Info, message.Text);
+    }
     /// <summary>Writes a caught failure with its message and stack trace.</summary>
     public static void Exception(Exception e) => EngineHost.Current?.Log.Exception(e);
 

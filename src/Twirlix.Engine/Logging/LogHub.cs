@@ -8,6 +8,12 @@ public sealed class LogHub
     /// <summary>True when at least one sink listens.</summary>
     public bool HasSinks => sinks.Length > 0;
 
+    /// <summary>
+    /// Whether the lines written every frame (<see cref="Log.EveryFrame"/>) are kept: true unless the host turns them
+    /// off (the desktop keeps them only with --verbose: they would be most of its log).
+    /// </summary>
+    public bool FrameLines { get; set; } = true;
+
     /// <summary>Adds a sink.</summary>
     public void AddSink(ILogSink sink) => sinks = sinks.Append(sink).ToArray();
 

@@ -13,9 +13,9 @@ internal static class ArtCache
     public static string FileName(string stem, int version) => $"{stem}_v{version}.png";
 
     /// <summary>Reads or draws one picture; problems with the cache are logged as warnings.</summary>
-    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create)
+    public static Texture2D LoadOrCreate(ArtFolders folders, string stem, int version, int width, int height, Func<Texture2D> create)
     {
-        var picture = LoadOrCreate(cacheFolder, stem, version, width, height, create, out string? problem);
+        var picture = LoadOrCreate(folders, stem, version, width, height, create, out string? problem);
         if (problem != null) Log.Warning(problem);
         return picture;
     }
@@ -28,19 +28,30 @@ internal static class ArtCache
     /// no PNG at all is drawn again now and stored; one found damaged only when it is loaded is drawn again then,
     /// with a warning on the log of the thread that loads it.
     /// </summary>
-    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem) =>
-        LoadOrCreate(cacheFolder, stem, version, width, height, create, drawBehind: false, out problem);
+    public static Texture2D LoadOrCreate(ArtFolders folders, string stem, int version, int width, int height, Func<Texture2D> create, out string? problem) =>
+        LoadOrCreate(folders, stem, version, width, height, create, drawBehind: false, out problem);
 
     /// <summary>
-    /// As <see cref="LoadOrCreate(string, string, int, int, int, Func{Texture2D}, out string?)"/>; with
+    /// As <see cref="LoadOrCreate(ArtFolders, string, int, int, int, Func{Texture2D}, out string?)"/>; with
     /// <paramref name="drawBehind"/>, a picture to draw is drawn behind the window from now, and its pixels wait for
     /// it when first wanted (a problem storing it is logged then), so a first start need not wait for every picture.
+    /// A picture published with the build is read from there when it is first wanted, and never drawn.
     /// </summary>
-    public static Texture2D LoadOrCreate(string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create,
+    public static Texture2D LoadOrCreate(ArtFolders folders, string stem, int version, int width, int height, Func<Texture2D> create,
         bool drawBehind, out string? problem)
     {
-        string path = Path.Combine(cacheFolder, FileName(stem, version));
         problem = null;
+        if (folders.Published is { } published)
+        {
+            string shipped = Path.Combine(published, FileName(stem, version));
+            try
+            {
+                if (HeaderIs(shipped, width, height)) return Published(shipped, folders.Cache, stem, version, width, height, create);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // the cache serves then
+        }
+        string cacheFolder = folders.Cache;
+        string path = Path.Combine(cacheFolder, FileName(stem, version));
         try
         {
             if (HeaderIs(path, width, height)) return Cached(cacheFolder, path, stem, version, width, height, create);
@@ -68,6 +79,19 @@ internal static class ArtCache
         // Stored: the picture reads it back when it is shown, so one that is never shown takes no memory.
         return Cached(cacheFolder, path, stem, version, width, height, create);
     }
+
+    /// <summary>
+    /// A picture of the build's resources, read when its pixels are wanted; one found damaged then goes through the
+    /// data folder's cache instead (read there, or drawn and stored), with a warning.
+    /// </summary>
+    private static Texture2D Published(string shipped, string cacheFolder, string stem, int version, int width, int height, Func<Texture2D> create) =>
+        new(width, height, () =>
+        {
+            var read = TryRead(shipped, stem, width, height, out _);
+            if (read != null) return read.Pixels;
+            Log.Warning($"Published picture {shipped} could not be used; taking it from the cache.");
+            return LoadOrCreate(cacheFolder, stem, version, width, height, create).Pixels;
+        }, stem);
 
     /// <summary>A picture drawn and stored behind the window; its first load takes the drawing, later ones read the file.</summary>
     private static Texture2D Behind(string folder, string path, string stem, int version, int width, int height, Func<Texture2D> create)

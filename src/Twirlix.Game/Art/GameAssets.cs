@@ -17,9 +17,9 @@ public sealed class GameAssets
 
     private static Task<GameAssets>? loading { get => run.Value; set => run.Value = value; }
 
-    private GameAssets(string persistentDataPath)
+    private GameAssets(string persistentDataPath, string resourcesRoot)
     {
-        var cache = Path.Combine(persistentDataPath, ArtCacheFolder);
+        var cache = new ArtFolders(Path.Combine(persistentDataPath, ArtCacheFolder), Path.Combine(resourcesRoot, ArtFolders.PublishedFolder));
         // Only the cache's headers are read here; a first start draws the missing pictures on workers, the menus'
         // sprites first (the splash needs two of them), and whoever shows a picture waits for that one alone.
         UiSprites = UiArt.LoadOrCreateAll(cache, problems, drawBehind: true);
@@ -47,13 +47,27 @@ public sealed class GameAssets
     public AudioClip Coin { get; }
 
     /// <summary>
+    /// Draws every generated picture into <paramref name="folder"/> as the art cache names them: at publish time, into
+    /// the build's resources (<see cref="ArtFolders.PublishedFolder"/>), so a first start only reads them. Gives what went wrong.
+    /// </summary>
+    public static IReadOnlyList<string> DrawInto(string folder)
+    {
+        var problems = new List<string>();
+        UiArt.LoadOrCreateAll(folder, problems);
+        SpinnerArt.LoadOrCreateAll(folder, problems);
+        SpinnerArt.LoadOrCreateThumbnails(folder, problems, drawBehind: false);
+        return problems;
+    }
+
+    /// <summary>
     /// Starts making the current host's assets on a worker thread (nothing happens if they are already under
     /// way), so they overlap with opening the window.
     /// </summary>
     public static void BeginLoading()
     {
         string folder = Application.PersistentDataPath;
-        loading ??= Task.Run(() => new GameAssets(folder));
+        string resources = EngineHost.Current?.Resources.Root ?? "";
+        loading ??= Task.Run(() => new GameAssets(folder, resources));
     }
 
     /// <summary>
@@ -64,7 +78,7 @@ public sealed class GameAssets
     public static GameAssets ForThisRun()
     {
         var host = EngineHost.Current ?? throw new InvalidOperationException("the run's assets need a running host");
-        loading ??= Task.FromResult(new GameAssets(host.PersistentDataPath));
+        loading ??= Task.FromResult(new GameAssets(host.PersistentDataPath, host.Resources.Root));
         var assets = loading.GetAwaiter().GetResult();
         if (assets.problems is { } found)
         {

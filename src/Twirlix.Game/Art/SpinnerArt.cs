@@ -69,20 +69,20 @@ public static class SpinnerArt
     /// Every design through the cache, read or drawn side by side: the start-up path. Cache problems go to
     /// <paramref name="problems"/> when given (off the main thread there is no log to write to), else to the log.
     /// </summary>
-    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems = null) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
+    public static Texture2D[] LoadOrCreateAll(ArtFolders cacheFolder, ICollection<string>? problems = null) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
 
     /// <summary>
-    /// As <see cref="LoadOrCreateAll(string, ICollection{string}?)"/>; with <paramref name="drawBehind"/> the
+    /// As <see cref="LoadOrCreateAll(ArtFolders, ICollection{string}?)"/>; with <paramref name="drawBehind"/> the
     /// designs to draw are drawn on workers while this returns at once (their pixels wait for them when wanted).
     /// </summary>
-    public static Texture2D[] LoadOrCreateAll(string cacheFolder, ICollection<string>? problems, bool drawBehind) =>
+    public static Texture2D[] LoadOrCreateAll(ArtFolders cacheFolder, ICollection<string>? problems, bool drawBehind) =>
         ThroughCache(cacheFolder, problems, drawBehind, Size, PictureName, CreateDesign);
 
-    /// <summary>Every design's thumbnail through the cache, as <see cref="LoadOrCreateAll(string, ICollection{string}?, bool)"/> does the designs.</summary>
-    public static Texture2D[] LoadOrCreateThumbnails(string cacheFolder, ICollection<string>? problems, bool drawBehind) =>
+    /// <summary>Every design's thumbnail through the cache, as <see cref="LoadOrCreateAll(ArtFolders, ICollection{string}?, bool)"/> does the designs.</summary>
+    public static Texture2D[] LoadOrCreateThumbnails(ArtFolders cacheFolder, ICollection<string>? problems, bool drawBehind) =>
         ThroughCache(cacheFolder, problems, drawBehind, ThumbnailSize, ThumbnailName, CreateThumbnail);
 
-    private static Texture2D[] ThroughCache(string cacheFolder, ICollection<string>? problems, bool drawBehind, int size,
+    private static Texture2D[] ThroughCache(ArtFolders cacheFolder, ICollection<string>? problems, bool drawBehind, int size,
         Func<int, string> name, Func<int, Texture2D> create)
     {
         var pictures = new Texture2D[DesignCount];

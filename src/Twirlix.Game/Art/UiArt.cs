@@ -38,13 +38,13 @@ public static class UiArt
     /// Every sprite through the cache folder, read or drawn side by side: the start-up path. What went wrong
     /// with the cache is added to <paramref name="problems"/> instead of logged, so any thread may call it.
     /// </summary>
-    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
+    public static Dictionary<string, Texture2D> LoadOrCreateAll(ArtFolders cacheFolder, List<string> problems) => LoadOrCreateAll(cacheFolder, problems, drawBehind: false);
 
     /// <summary>
-    /// As <see cref="LoadOrCreateAll(string, List{string})"/>; with <paramref name="drawBehind"/> the sprites to
+    /// As <see cref="LoadOrCreateAll(ArtFolders, List{string})"/>; with <paramref name="drawBehind"/> the sprites to
     /// draw are drawn on workers while this returns at once (their pixels wait for them when wanted).
     /// </summary>
-    public static Dictionary<string, Texture2D> LoadOrCreateAll(string cacheFolder, List<string> problems, bool drawBehind)
+    public static Dictionary<string, Texture2D> LoadOrCreateAll(ArtFolders cacheFolder, List<string> problems, bool drawBehind)
     {
         var makers = Makers();
         var pictures = new Texture2D[makers.Count];

@@ -123,7 +123,7 @@ public sealed class CubeRotater : Behaviour
             if (!IsNone(sound)) sound!.PlaySpinnerSound(Math.Clamp(speed / 100, 0.3f, 1.0f), speed * 2 / 100);
         }
 
-        Log.Info($"angleSpeed: {angleSpeed}");
+        Log.EveryFrame($"angleSpeed: {angleSpeed}");
         TurnTarget(angleSpeed);
     }
 
@@ -175,7 +175,7 @@ public sealed class CubeRotater : Behaviour
     public void HandleDragEvent()
     {
         if (!handleTouch) return;
-        Log.Info("mouse button moving? ");
+        Log.EveryFrame($"mouse button moving? ");
         currentPos = Input.PointerPosition - screenCenter;
         angleDelta = Turned(startPos, currentPos);
         startPos = currentPos;

@@ -239,7 +239,7 @@ public sealed class GameScene : Behaviour
         if (state == STATE_CHOOSE)
         {
             float lengthSquared = delta.X * delta.X + delta.Y * delta.Y;
-            Log.Info($"on drag: {lengthSquared}  {delta.X}  {delta.Y}");
+            Log.EveryFrame($"on drag: {lengthSquared}  {delta.X}  {delta.Y}");
             if (!pressMovedCarousel && lengthSquared > 100 && MathF.Abs(delta.X) > MathF.Abs(delta.Y))
             {
                 NextCube(delta.X > 0 ? -1 : 1);

@@ -5,7 +5,7 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The main scene, laid out for the 1080 × 1920 reference screen. Under a camera looking down, the
-/// colour-cycling background with its light layer and the carousel of every spinner design, the current one at
+/// colour-cycling background (its light drawn in) and the carousel of every spinner design, the current one at
 /// the screen centre (where swipes turn about). Over it one canvas: in the choose state the wordmark and tagline,
 /// the design's name between the previous and next arrows, the play button and the sound button; in play the
 /// big rotation number, back and help, the hint and (first time, or from help) the tutorial with its hand. The
@@ -53,7 +53,7 @@ public static class MainScene
         if (!host.Sprites.Contains("button_normal")) host.Sprites.AddRange(assets.UiSprites);
         UiKit.AddSlicedSprites();
 
-        var (background, light) = BuildBackground(b, host.Sprites);
+        var background = BuildBackground(b, host.Sprites);
         var camera = b.Create("Main Camera");
         camera.Transform.Position = new Vector3(0, 20, 0);
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
@@ -62,7 +62,6 @@ public static class MainScene
         view.BackgroundColor = new Color(0.06f, 0.04f, 0.14f);
         var fitting = camera.AddComponent<GameCamera>();
         fitting.planeBg = background;
-        fitting.planeTextureBg = light;
 
         BuildSound(b, assets);
         b.Create<LoadingHide>("LoadingHide");   // hides the native splash once the game has drawn, forwards the back key
@@ -110,9 +109,11 @@ public static class MainScene
 
     /// <summary>
     /// The colour-cycling plane (authored with a plain shader, which the cycler switches to the colour-changing
-    /// one) and the light layer above it, both 10 × 10 world units for the camera fitting to stretch.
+    /// one), 10 × 10 world units for the camera fitting to stretch. Its picture is the light (a glow behind the
+    /// spinner and faint rings) that the colour-changing shader lays over its blend, so the background is one
+    /// opaque layer rather than a gradient and a full-screen transparent one over it.
     /// </summary>
-    private static (GameObject background, GameObject light) BuildBackground(SceneBuilder b, SpriteAtlas sprites)
+    private static GameObject BuildBackground(SceneBuilder b, SpriteAtlas sprites)
     {
         var background = b.Create("Background");
         background.Transform.Position = new Vector3(0, -5, 0);
@@ -120,7 +121,8 @@ public static class MainScene
         // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
         var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
         var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
-        var material = new Material(Shaders.UnlitTexture) { Name = "Background" };
+        sprites.TryGet(MenuArt.BackdropLight, out var light);
+        var material = new Material(Shaders.UnlitTexture) { Name = "Background", MainTexture = light.Texture };
         // The first frame already shows the start colours.
         material.SetColor(Shaders.FogColor, bottom.color);
         material.SetColor(Shaders.SkyColor, top.color);
@@ -128,12 +130,7 @@ public static class MainScene
         var cycling = background.AddComponent<ColorChangableBackground>();
         cycling.colorChangeA = bottom;
         cycling.colorChangeB = top;
-
-        var light = b.Create("BackgroundLight");
-        light.Transform.Position = new Vector3(0, -4, 0);
-        sprites.TryGet(MenuArt.BackdropLight, out var lightPicture);
-        Plane(light, new Material(Shaders.UnlitTransparent) { Name = "BackgroundLight", MainTexture = lightPicture.Texture });
-        return (background, light);
+        return background;
     }
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);

@@ -104,10 +104,12 @@ public class MainSceneWindowTests
         Assert.Equal("green", Middle(enlarged, 80));
         Assert.InRange(GreenArea(enlarged) / (float)GreenArea(third), 1.9f, 2.6f);   // 1.5 times as wide: 2.25 times the area
 
-        // Spinning: counter-clockwise on screen from one frame to the next, reported every frame in the log.
+        // Spinning: counter-clockwise on screen from one frame to the next. The speed of every frame is not logged
+        // without --verbose (it would be most of the log); the release is.
         Assert.InRange(SpinnerWindowTests.ScreenTurn(Load(spinA), Load(spinB)), 3, 55);
         Assert.Contains("mouse button up 0  2", run.Log);
-        Assert.True(run.Log.Split('\n').Count(l => l.Contains("angleSpeed: ")) > 20);
+        Assert.DoesNotContain("angleSpeed: ", run.Log);
+        Assert.DoesNotContain("mouse button moving? ", run.Log);
 
         // A tap went back to the menu; Enter played and Escape came back; the sound button switched sound off.
         Assert.True(TitleShows(Load(back)), "the tap went back to the menu");
@@ -216,8 +218,9 @@ public class MainSceneWindowTests
         end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, 1, "and back, 26 a frame");
         end = replay.StraightSwipe(end + 30, x - 130, y, 10, 26, -1, "once more rightwards");
         replay.Save(runner.PathOf("swipes.txt"));
+        // --verbose: a drag's line comes every frame, so the log keeps it only then.
         var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{Width}x{Height}", "--frames", $"{end + 10}",
-            "--replay", runner.PathOf("swipes.txt") }).ToArray());
+            "--replay", runner.PathOf("swipes.txt"), "--verbose" }).ToArray());
         Assert.True(run.ExitCode == 0, run.StandardError);
 
         // Every drag event of the three swipes passed the sideways test; each swipe moved one design: +1, −1, −1.

@@ -67,7 +67,8 @@ public class MoreWaysToSpinWindowTests
             File.WriteAllText(runner.PathOf("stick.replay"), script.ToString());
             var shot = runner.PathOf("spin.png");
 
-            var run = runner.RunInWindow("--set", "Ads:FillRate=0", "--replay", runner.PathOf("stick.replay"),
+            // --verbose: the speed lines come every frame, so the log keeps them only then.
+            var run = runner.RunInWindow("--verbose", "--set", "Ads:FillRate=0", "--replay", runner.PathOf("stick.replay"),
                 "--frames", $"{frame + 30}", "--screenshot", $"{frame + 10}:{shot}");
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");

@@ -17,7 +17,8 @@ public class ReplaySampleTests
     {
         var sample = Path.Combine(ProgramRunner.RepositoryRoot(), "tools", "replays", scene + ".replay");
         using var runner = new ProgramRunner();
-        var run = runner.RunInWindow("--scene", scene, "--frames", "480", "--fixed-step", "--replay", sample,
+        // --verbose: the game's speed lines come every frame, so the log keeps them only then.
+        var run = runner.RunInWindow("--scene", scene, "--frames", "480", "--fixed-step", "--replay", sample, "--verbose",
             "--set", "Native:OpenLinks=false", "--set", "Ads:LatencySeconds=0");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
         Assert.DoesNotContain("[E]", run.Log);

@@ -34,7 +34,7 @@ public class SpinBlurWindowTests
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(0, 6, 5));   // about 50 degrees a frame
         const int Rest = SwipeStart - 1, Spinning = SwipeStart + 15, Stopped = SwipeStart + 535;
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Stopped}", "--replay", runner.PathOf("swipe.txt"),
+        var run = runner.RunInWindow("--verbose", "--window", $"{Width}x{Height}", "--frames", $"{Stopped}", "--replay", runner.PathOf("swipe.txt"),
             "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Spinning}:{runner.PathOf("spin.png")}",
             "--screenshot", $"{Stopped}:{runner.PathOf("stopped.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
@@ -73,7 +73,7 @@ public class SpinBlurWindowTests
         using var runner = new ProgramRunner();
         File.WriteAllText(runner.PathOf("swipe.txt"), Swipe(from, step, moves));
         const int Rest = SwipeStart - 1, Fast = SwipeStart + 15;
-        var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
+        var run = runner.RunInWindow("--verbose", "--window", $"{Width}x{Height}", "--frames", $"{Fast + 1}", "--replay", runner.PathOf("swipe.txt"),
             "--screenshot", $"{Rest}:{runner.PathOf("rest.png")}", "--screenshot", $"{Fast}:{runner.PathOf("fast.png")}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
         Assert.InRange(SpeedsAfter(run.Log, Fast)[0], slowest, fastest);
@@ -86,7 +86,7 @@ public class SpinBlurWindowTests
         Assert.True(ArmWave(fast) < 0.05 * ArmWave(rest), $"no arms left to crawl (their wave {ArmWave(fast):0.000} against {ArmWave(rest):0.000} at rest)");
     }
 
-    /// <summary>The speeds the spinner logged for the frames from <paramref name="frame"/> on, in order.</summary>
+    /// <summary>The speeds the spinner logged (with --verbose) for the frames from <paramref name="frame"/> on, in order.</summary>
     private static List<float> SpeedsAfter(string log, int frame)
     {
         var lines = log.Split('\n');

@@ -22,8 +22,9 @@ public class SpinnerWindowTests
         var first = runner.PathOf("first.png");
         var next = runner.PathOf("next.png");
 
+        // The speed lines come every frame: the log keeps them with --verbose only.
         var run = runner.RunInWindow("--window", $"{Width}x{Height}", "--frames", $"{released + 30}", "--replay", runner.PathOf("swipe.txt"),
-            "--set", "Ads:FillRate=0", "--screenshot", $"{released + 20}:{first}", "--screenshot", $"{released + 21}:{next}");
+            "--verbose", "--set", "Ads:FillRate=0", "--screenshot", $"{released + 20}:{first}", "--screenshot", $"{released + 21}:{next}");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         // CI gives ALSA a null device so the sound path runs for real there.

@@ -24,12 +24,16 @@ public class PublishedGameTests
             .Click(released + 80, MainReplay.Sound, "sound off");
         replay.Save(runner.PathOf("player.txt"));
 
-        var run = runner.RunInWindow("--window", $"{MainReplay.Width}x{MainReplay.Height}", "--frames", $"{released + 100}",
+        // --verbose: the speed lines that show the spinner turned are logged every frame, so only then.
+        var run = runner.RunInWindow("--window", $"{MainReplay.Width}x{MainReplay.Height}", "--frames", $"{released + 100}", "--verbose",
             "--set", "Ads:FillRate=0", "--set", "Network:Reachability=none", "--replay", runner.PathOf("player.txt"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
         Assert.DoesNotContain("[E]", run.Log);
         Assert.True(run.Log.Split('\n').Count(l => l.Contains("angleSpeed: ", StringComparison.Ordinal)) > 20, "the spinner turned");
         Assert.Equal(2, run.Log.Split('\n').Count(l => l.EndsWith("show menu ui or game ui: True", StringComparison.Ordinal)));
+        // The build carries its art: a first start drew and cached none of it.
+        Assert.False(Directory.Exists(Path.Combine(runner.DataDir, GameAssets.ArtCacheFolder)) &&
+            Directory.EnumerateFiles(Path.Combine(runner.DataDir, GameAssets.ArtCacheFolder)).Any(), "a first start of the published game drew art");
 
         // The choice, the sound switch and the spin record (saved field by field by reflection) are stored, and the
         // next start reads them back without an error.

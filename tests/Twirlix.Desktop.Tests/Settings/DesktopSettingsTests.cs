@@ -102,16 +102,19 @@ public sealed class DesktopSettingsTests : IDisposable
     [Theory]
     [InlineData(new string[0], true, null)]
     [InlineData(new[] { "Window:Vsync=false", "Window:TargetFps=0" }, false, 0)]
-    [InlineData(new[] { "window:vsync= TRUE ", "Window:TargetFps=144" }, true, 144)]
+    [InlineData(new[] { "window:vsync= TRUE ", "Window:TargetFps=144", "Window:FullSizeScene=true" }, true, 144)]
     public void Load_VsyncAndTargetFps_DefaultToTheGamesOwnPacing(string[] sets, bool vsync, int? fps)
     {
         var settings = DesktopSettings.Load(CommandLine.Parse(sets.SelectMany(s => new[] { "--set", s }).ToArray()), new ConfigurationBuilder().Build(), Array.Empty<string>());
         Assert.Equal((vsync, fps), (settings.Window.Vsync, settings.Window.TargetFps));
+        // A scene at the reference size in large windows unless the setting says otherwise.
+        Assert.Equal(sets.Any(s => s.Contains("FullSizeScene", StringComparison.Ordinal)), settings.Window.FullSizeScene);
         Assert.Empty(settings.Warnings);
     }
 
     [Theory]
     [InlineData("Window:Vsync=off", "setting Window:Vsync wants true or false, not 'off'")]
+    [InlineData("Window:FullSizeScene=1", "setting Window:FullSizeScene wants true or false, not '1'")]
     [InlineData("Window:TargetFps=-1", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '-1'")]
     [InlineData("Window:TargetFps=1001", "setting Window:TargetFps wants a whole number from 0 (no limit) to 1000, not '1001'")]
     public void Load_BadVsyncOrTargetFpsIsAUsageError(string set, string message)
@@ -125,7 +128,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var cli = CommandLine.Parse(new[] { "--set", "Window:Vsinc=false", "--set", "Native:InstalledPackages:3=a.b" });
         var settings = DesktopSettings.Load(cli, new ConfigurationBuilder().Build(), Array.Empty<string>());
-        Assert.Equal(new[] { "unknown setting 'Window:Vsinc' (from --set); known in Window: Vsync, TargetFps" }, settings.Warnings);
+        Assert.Equal(new[] { "unknown setting 'Window:Vsinc' (from --set); known in Window: Vsync, TargetFps, FullSizeScene" }, settings.Warnings);
     }
 
     [Fact]

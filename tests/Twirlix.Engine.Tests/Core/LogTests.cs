@@ -25,6 +25,22 @@ public class LogTests
         Assert.Equal("speed: 12.5 state 2 x", host.Log.Texts.Last());
     }
 
+    [Fact]
+    public void EveryFrameLine_IsKeptOnlyWhereTheLogKeepsFrameLines_OtherLinesAlways()
+    {
+        using var host = new TestHost();
+        var value = new Counting();
+        host.Engine.Log.FrameLines = false;
+        Log.EveryFrame($"angleSpeed: {value}");
+        Log.Info($"mouse button up {value}");
+        Assert.Equal(1, value.formatted);   // the dropped line is not even formatted
+        Assert.Equal("mouse button up x", host.Log.Texts.Last());
+
+        host.Engine.Log.FrameLines = true;
+        Log.EveryFrame($"angleSpeed: {-3.5f}");
+        Assert.Equal("angleSpeed: -3.5", host.Log.Texts.Last());
+    }
+
     private sealed class NullSink : ILogSink
     {
         public int lines;

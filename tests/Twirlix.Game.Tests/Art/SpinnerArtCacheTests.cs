@@ -25,6 +25,29 @@ public class SpinnerArtCacheTests
     }
 
     [Fact]
+    public void PublishedPictures_AreReadFirst_AndTheDataFolderCacheServesWhereOneIsMissingOrDamaged()
+    {
+        using var host = new TestHost();
+        string published = Path.Combine(host.DataDir, "published"), cache = Path.Combine(host.DataDir, "cache");
+        Assert.Empty(GameAssets.DrawInto(published));
+        // Mark one published picture (another design under its name) to see it read; damage another; drop a third.
+        File.WriteAllBytes(CachePath(published, 0), PictureCodec.EncodePng(SpinnerArt.CreateDesign(5)));
+        var whole = File.ReadAllBytes(CachePath(published, 1));
+        File.WriteAllBytes(CachePath(published, 1), whole[..100]);
+        File.Delete(CachePath(published, 2));
+
+        var pictures = SpinnerArt.LoadOrCreateAll(new ArtFolders(cache, published));
+        Assert.False(File.Exists(CachePath(cache, 0)));   // nothing drawn or stored for what the build has
+        Assert.Equal(SpinnerArt.CreateDesign(5).Pixels, pictures[0].Pixels);
+        Assert.True(File.Exists(CachePath(cache, 2)));
+        Assert.Equal(SpinnerArt.CreateDesign(2).Pixels, pictures[2].Pixels);
+        Assert.Equal(SpinnerArt.CreateDesign(1).Pixels, pictures[1].Pixels);
+        Assert.Equal(1, host.Log.CountStartingWith($"Published picture {CachePath(published, 1)} could not be used"));
+        Assert.True(File.Exists(CachePath(cache, 1)));
+        Assert.Equal(whole[..100], File.ReadAllBytes(CachePath(published, 1)));   // the build's files are never written
+    }
+
+    [Fact]
     public void ACachedPicture_IsReadOnlyWhenItsPixelsAreWanted_AndRedrawnWithAWarningWhenItsDataTurnsOutDamaged()
     {
         using var host = new TestHost();
