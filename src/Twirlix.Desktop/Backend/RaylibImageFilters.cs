@@ -127,11 +127,10 @@ public sealed unsafe class RaylibImageFilters : IDisposable
     {
         if (blurTried) return blur.Id != 0;
         blurTried = true;
-        blur = Raylib.LoadShaderFromMemory(null, BlurFragment);
-        if (!Raylib.IsShaderValid(blur) || blur.Id == Rlgl.GetShaderIdDefault())
+        blur = FragmentShader.Load(BlurFragment);
+        if (blur.Id == 0)
         {
             log.Warning($"Image filters: the blur shader could not be built; blurs copy plainly.");
-            blur = default;
             return false;
         }
         texelLoc = Raylib.GetShaderLocation(blur, "texelSize");

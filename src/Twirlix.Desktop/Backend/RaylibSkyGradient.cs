@@ -61,11 +61,10 @@ internal sealed class RaylibSkyGradient : IDisposable
     {
         if (tried) return shader.Id != 0;
         tried = true;
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        shader = FragmentShader.Load(Fragment);
+        if (shader.Id == 0)
         {
             EngineHost.Current?.Log.Warning("Background: the gradient shader could not be built; the light is drawn as a layer of its own.");
-            shader = default;
             return false;
         }
         fogLoc = Raylib.GetShaderLocation(shader, "fog");

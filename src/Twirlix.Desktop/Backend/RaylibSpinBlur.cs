@@ -203,20 +203,18 @@ public sealed class RaylibSpinBlur : IDisposable
     {
         if (tried) return shader.Id != 0;
         tried = true;
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        shader = FragmentShader.Load(Fragment);
+        if (shader.Id == 0)
         {
             EngineHost.Current?.Log.Warning("Spin blur: the shader could not be built; spinners draw without motion blur.");
-            shader = default;
             return false;
         }
         centerLoc = Raylib.GetShaderLocation(shader, "center");
         angleLoc = Raylib.GetShaderLocation(shader, "angle");
         samplesLoc = Raylib.GetShaderLocation(shader, "samples");
         // Without the running sums' shader, long arcs are sampled point by point as well.
-        sumsShader = Raylib.LoadShaderFromMemory(null, SumsFragment);
-        if (!Raylib.IsShaderValid(sumsShader) || sumsShader.Id == Rlgl.GetShaderIdDefault()) sumsShader = default;
-        else
+        sumsShader = FragmentShader.Load(SumsFragment);
+        if (sumsShader.Id != 0)
         {
             sumsCenterLoc = Raylib.GetShaderLocation(sumsShader, "center");
             sumsSizeLoc = Raylib.GetShaderLocation(sumsShader, "size");
