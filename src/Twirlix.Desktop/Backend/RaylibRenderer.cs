@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibSkyGradient skyGradient = new();
     private readonly IdleDrawing idle = new();
     private DrawList? undrawn;
-    private bool drawing, wake, afterUndrawn;
+    private bool drawing, wake;
     private double paced, due;
     private RenderTexture2D reducedScene;
 
@@ -137,24 +137,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Present(double frameSeconds)
     {
         paced = frameSeconds;
-        if (undrawn != null)
+        if (undrawn == null)
         {
-            // raylib paces only the frames it ends: this one waits its own turn.
-            undrawn = null;
-            WaitForTurn(frameSeconds);
-            Raylib.PollInputEvents();
-            afterUndrawn = true;
-        }
-        else
-        {
+            // raylib's EndDrawing would do the same three steps, but spin on the clock for the end of its wait (and
+            // save a picture of its own on F12): the swap, the wait and the events are ours.
             if (!drawing) Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             drawing = false;
-            // raylib measured from the last frame it ended, two frames back, and so did not wait: the wait is ours.
-            if (afterUndrawn) WaitForTurn(frameSeconds);
-            else due = Raylib.GetTime();
-            afterUndrawn = false;
         }
+        undrawn = null;
+        WaitForTurn(frameSeconds);
+        Raylib.PollInputEvents();   // after the wait, so what came during it reaches the very next frame
     }
 
     /// <summary>
@@ -165,13 +159,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         double now = Raylib.GetTime();
         due = now - due > frameSeconds ? now : due + frameSeconds;
-        WaitUntil(due);
-    }
-
-    private static void WaitUntil(double time)
-    {
-        double wait = time - Raylib.GetTime();
-        if (wait > 0) Raylib.WaitTime(wait);
+        PreciseSleep.For(due - now);
     }
 
     /// <inheritdoc/>
