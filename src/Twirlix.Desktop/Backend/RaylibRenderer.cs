@@ -139,8 +139,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         paced = frameSeconds;
         if (undrawn == null)
         {
-            // raylib's EndDrawing would do the same three steps, but spin on the clock for the end of its wait (and
-            // save a picture of its own on F12): the swap, the wait and the events are ours.
+            // raylib's EndDrawing would do the same three steps, but spin on the clock for the end of its wait: the
+            // swap, the wait and the events are ours.
             if (!drawing) Raylib.BeginDrawing();
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
