@@ -77,7 +77,8 @@ public sealed class RaylibSpinBlur : IDisposable
     // S is kept as the curve T = S − W·c/SLICES − mean, SS as the running sum U of T (both repeat with the turn,
     // so one wrapping read each), and the whole ring's sum W: S's difference is T's plus W·a/SLICES, and in ∫F the
     // mean cancels and the rise leaves W·a²/(2·SLICES). Five reads, however long the arc.
-    // The even disc is the whole turn's sum over the turn; the two mix with their colours weighted by alpha.
+    // The even disc is the whole turn's sum over the turn; the two mix with their colours weighted by alpha. The
+    // even disc alone is built apart (EVEN_ONLY) with one read: the software renderer runs both sides of a branch.
     private const string SumsFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -100,6 +101,7 @@ public sealed class RaylibSpinBlur : IDisposable
             vec4 whole = texture(wholes, vec2(0.5, (r + 0.5) / rows));
             // Both as alpha-weighted colour sums per column of turn, so they mix as the pictures they stand for.
             vec4 sum = whole / SLICES;
+        #ifndef EVEN_ONLY
             if (even < 1.0)
             {
                 float c0 = atan(p.y, p.x) / TAU * SLICES;
@@ -115,14 +117,16 @@ public sealed class RaylibSpinBlur : IDisposable
                 vec4 arc = (0.25 * all + 0.75 / span * partial) / (0.625 * span);
                 sum = mix(arc, sum, even);
             }
+        #endif
             finalColor = vec4(sum.a > 0.0 ? sum.rgb / sum.a : vec3(0.0), sum.a) * fragColor;
         }
         """;
 
     private readonly RaylibTextureCache textures;
     private readonly List<(Twirlix.Engine.Texture2D picture, int version, Texture2D curves, Texture2D wholes, int rows)> kept = new();
-    private Shader shader, sumsShader;
-    private int centerLoc, angleLoc, samplesLoc, sumsCenterLoc, sumsSizeLoc, sumsAngleLoc, sumsRowsLoc, sumsEvenLoc, curvesLoc, wholesLoc;
+    private Shader shader;
+    private int centerLoc, angleLoc, samplesLoc;
+    private SumsShader sums, evenDisc;
     private bool tried, active;
 
     /// <summary>The blur for pictures of <paramref name="textures"/>.</summary>
@@ -145,18 +149,12 @@ public sealed class RaylibSpinBlur : IDisposable
         var center = new Vector2(0.5f * scale.X + offset.X, 1f - (0.5f * scale.Y + offset.Y));
         Rlgl.DrawRenderBatchActive();
         // The even disc needs the whole turn's sums, however short the frame's turn.
-        if ((samples > MostPointSamples || even > 0f) && scale == Vector2.One && offset == Vector2.Zero && sumsShader.Id != 0)
+        var fromSums = even >= 1f ? evenDisc : sums;
+        if ((samples > MostPointSamples || even > 0f) && scale == Vector2.One && offset == Vector2.Zero && fromSums.Shader.Id != 0)
         {
             var picture = material.MainTexture;
             var (curves, wholes, rows) = SumsOf(picture);
-            Raylib.BeginShaderMode(sumsShader);
-            Raylib.SetShaderValue(sumsShader, sumsCenterLoc, center, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(sumsShader, sumsSizeLoc, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(sumsShader, sumsAngleLoc, -degrees * MathF.PI / 180f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(sumsShader, sumsRowsLoc, (float)rows, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(sumsShader, sumsEvenLoc, even, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueTexture(sumsShader, curvesLoc, curves);
-            Raylib.SetShaderValueTexture(sumsShader, wholesLoc, wholes);
+            fromSums.Begin(center, new Vector2(picture.Width, picture.Height), -degrees * MathF.PI / 180f, rows, even, curves, wholes);
             active = true;
             return true;
         }
@@ -211,18 +209,9 @@ public sealed class RaylibSpinBlur : IDisposable
         centerLoc = Raylib.GetShaderLocation(shader, "center");
         angleLoc = Raylib.GetShaderLocation(shader, "angle");
         samplesLoc = Raylib.GetShaderLocation(shader, "samples");
-        // Without the running sums' shader, long arcs are sampled point by point as well.
-        sumsShader = FragmentShader.Load(SumsFragment);
-        if (sumsShader.Id != 0)
-        {
-            sumsCenterLoc = Raylib.GetShaderLocation(sumsShader, "center");
-            sumsSizeLoc = Raylib.GetShaderLocation(sumsShader, "size");
-            sumsAngleLoc = Raylib.GetShaderLocation(sumsShader, "angle");
-            sumsRowsLoc = Raylib.GetShaderLocation(sumsShader, "rows");
-            sumsEvenLoc = Raylib.GetShaderLocation(sumsShader, "even");
-            curvesLoc = Raylib.GetShaderLocation(sumsShader, "curves");
-            wholesLoc = Raylib.GetShaderLocation(sumsShader, "wholes");
-        }
+        // Without the running sums' shaders, long arcs are sampled point by point as well.
+        sums = SumsShader.Load(SumsFragment);
+        evenDisc = SumsShader.Load(SumsFragment.Replace("#version 330\n", "#version 330\n#define EVEN_ONLY\n", StringComparison.Ordinal));
         return true;
     }
 
@@ -288,9 +277,40 @@ public sealed class RaylibSpinBlur : IDisposable
     public void Dispose()
     {
         if (shader.Id != 0) Raylib.UnloadShader(shader);
-        if (sumsShader.Id != 0) Raylib.UnloadShader(sumsShader);
+        sums.Unload();
+        evenDisc.Unload();
         foreach (var entry in kept) Unload(entry);
         kept.Clear();
-        shader = sumsShader = default;
+        shader = default;
+        sums = evenDisc = default;
+    }
+
+    /// <summary>A running sums' shader and where its uniforms are.</summary>
+    private readonly record struct SumsShader(Shader Shader, int Center, int Size, int Angle, int Rows, int Even, int Curves, int Wholes)
+    {
+        public static SumsShader Load(string source)
+        {
+            var shader = FragmentShader.Load(source);
+            if (shader.Id == 0) return default;
+            int At(string name) => Raylib.GetShaderLocation(shader, name);
+            return new SumsShader(shader, At("center"), At("size"), At("angle"), At("rows"), At("even"), At("curves"), At("wholes"));
+        }
+
+        public void Begin(Vector2 center, Vector2 size, float angle, int rows, float even, Texture2D curves, Texture2D wholes)
+        {
+            Raylib.BeginShaderMode(Shader);
+            Raylib.SetShaderValue(Shader, Center, center, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, Size, size, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, Angle, angle, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Rows, (float)rows, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Even, even, ShaderUniformDataType.Float);
+            if (Curves >= 0) Raylib.SetShaderValueTexture(Shader, Curves, curves);
+            Raylib.SetShaderValueTexture(Shader, Wholes, wholes);
+        }
+
+        public void Unload()
+        {
+            if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+        }
     }
 }
