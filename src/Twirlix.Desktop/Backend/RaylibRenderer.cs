@@ -27,10 +27,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibImageFilters filters;
     private readonly RaylibSpinBlur spinBlur;
     private readonly RaylibSkyGradient skyGradient = new();
-    private readonly ScreenMotion motion = new();
+    private readonly DimFold dimFold = new();
+    private readonly IdleDrawing idle = new();
     private DrawList? undrawn;
-    private int sinceDrawn;
-    private bool drawing, wake, afterUndrawn;
+    private bool drawing, wake;
     private double paced, due;
     private RenderTexture2D reducedScene;
 
@@ -49,26 +49,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
-    /// <summary>
-    /// While the frame rate is limited and nothing on screen moves fast (<see cref="ScreenMotion"/>: a menu whose
-    /// only motion is the background's slow colour drift), only every <see cref="IdleEvery"/>-th frame is drawn; the
-    /// others still run the game, and input (<see cref="Wake"/>) or motion draws the very next frame.
-    /// </summary>
-    public const int IdleEvery = 2;
-
     /// <summary>The frames drawn so far, and those left undrawn because nothing moved.</summary>
     public (int Drawn, int Undrawn) Frames { get; private set; }
 
     /// <summary>Has the next frame drawn whatever moves (input arrived this frame).</summary>
     public void Wake() => wake = true;
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Draws the frame, unless the rate is limited and nothing on screen moves fast (<see cref="IdleDrawing"/>: a menu
+    /// whose only motion is the background's drift and the wordmark's slow swing); an undrawn frame still ran the
+    /// game, and input (<see cref="Wake"/>) or motion draws the very next one.
+    /// </summary>
     public void Render(DrawList frame)
     {
         var view = View;
-        bool moving = motion.Take(frame, view.Width, view.Height) || wake || paced <= 0;
+        bool draws = idle.Draws(frame, view.Width, view.Height, woken: wake || paced <= 0);
         wake = false;
-        if (!moving && ++sinceDrawn < IdleEvery)
+        if (!draws)
         {
             // Undrawn: the back buffer keeps what it had; a read-back of this frame draws it after all.
             undrawn = frame;
@@ -80,9 +77,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(DrawList frame)
     {
+        // A read-back draws an undrawn frame after all.
+        Frames = undrawn != null ? (Frames.Drawn + 1, Frames.Undrawn - 1) : (Frames.Drawn + 1, Frames.Undrawn);
+        if (undrawn != null) idle.Drawn();
         undrawn = null;
-        sinceDrawn = 0;
-        Frames = (Frames.Drawn + 1, Frames.Undrawn);
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -99,19 +97,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var reduced = ReducedScene(view);
+        var dim = FoldedDim(frame);
         if (reduced is { } small)
         {
             // Larger than the reference screen: the scene at the reference size, scaled up below; the UI stays sharp.
             var sceneView = new Letterbox(0, 0, small.Texture.Width, small.Texture.Height);
             Raylib.BeginTextureMode(small);
             if (!covered) Raylib.ClearBackground(BarColor);
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small, covered);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small, covered, DimOf(pass, dim));
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
         }
         else
         {
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null, covered);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null, covered, DimOf(pass, dim));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -127,7 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (BackgroundGradient(frame.Scene) is { } bars) PaintBars(view, windowWidth, windowHeight, bars.fog, bars.sky);
 
-        ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
+        ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale, dim is { } d ? (dimFold, d.quad, d.colour) : null);
         Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
         if (!filteredThisFrame) filtered = default;   // a later filtered frame starts afresh
         filteredThisFrame = false;
@@ -140,24 +139,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Present(double frameSeconds)
     {
         paced = frameSeconds;
-        if (undrawn != null)
+        if (undrawn == null)
         {
-            // raylib paces only the frames it ends: this one waits its own turn.
-            undrawn = null;
-            WaitForTurn(frameSeconds);
-            Raylib.PollInputEvents();
-            afterUndrawn = true;
-        }
-        else
-        {
+            // raylib's EndDrawing would do the same three steps, but spin on the clock for the end of its wait: the
+            // swap, the wait and the events are ours.
             if (!drawing) Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             drawing = false;
-            // raylib measured from the last frame it ended, two frames back, and so did not wait: the wait is ours.
-            if (afterUndrawn) WaitForTurn(frameSeconds);
-            else due = Raylib.GetTime();
-            afterUndrawn = false;
         }
+        undrawn = null;
+        WaitForTurn(frameSeconds);
+        Raylib.PollInputEvents();   // after the wait, so what came during it reaches the very next frame
     }
 
     /// <summary>
@@ -168,13 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         double now = Raylib.GetTime();
         due = now - due > frameSeconds ? now : due + frameSeconds;
-        WaitUntil(due);
-    }
-
-    private static void WaitUntil(double time)
-    {
-        double wait = time - Raylib.GetTime();
-        if (wait > 0) Raylib.WaitTime(wait);
+        PreciseSleep.For(due - now);
     }
 
     /// <inheritdoc/>
@@ -247,7 +234,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// One camera pass into <paramref name="view"/> of the current target (the window, or <paramref name="screen"/>
     /// for a scene drawn at the reference size), through the camera's image filters when it has any.
     /// </summary>
-    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen, bool covered)
+    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen, bool covered,
+        (DimFold, RaylibColor)? dim)
     {
         if (pass.Source is { } source)
         {
@@ -267,7 +255,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (straight && blits.Length > 1 && ReferenceEquals(last.Destination, pass.ScreenTarget) && ReferenceEquals(last.Source, filtered.source)
                 && scene == filtered.scene && ++filtered.age < FilteredAgainEvery)
             {
-                filters.Run(pass, view, windowHeight, screen, from: blits.Length - 1);
+                filters.Run(pass, view, windowHeight, screen, from: blits.Length - 1, dim);
             }
             else
             {
@@ -275,7 +263,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
                 DrawRenderers(pass, 0, 0, into.Width, into.Height);
                 filters.EndScene();
-                filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0);
+                filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0, dim);
                 filtered = (scene, last.Source, 0);
             }
             if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
@@ -289,6 +277,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         DrawRenderers(pass, view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
     }
+
+    /// <summary>
+    /// The UI's dim over the whole view (<see cref="RaylibUiRenderer.WholeViewDim"/>), when it can be folded into
+    /// the scene's last copy: the view shows one filtered pass, copied plainly to the screen, with nothing drawn
+    /// over it after; the pieces of UI drawn between get it too. Drawn over the view it would fill every pixel once more.
+    /// </summary>
+    private (CameraPass pass, int quad, RaylibColor colour)? FoldedDim(DrawList frame)
+    {
+        var passes = frame.Scene.Passes;
+        int last = passes.Length - 1;
+        while (last >= 0 && passes[last].Source == null && NothingInView(passes[last])) last--;
+        if (last < 0 || passes[last].Source == null || passes[last].Blits.Length == 0) return null;
+        var copy = passes[last].Blits[^1];
+        if (copy.Material != null || !ReferenceEquals(copy.Destination, passes[last].ScreenTarget)) return null;
+        int quad = ui.WholeViewDim(frame.Ui, out var colour);
+        if (quad < 0 || !dimFold.Usable) return null;
+        return (passes[last], quad, colour);
+    }
+
+    private static bool NothingInView(CameraPass pass)
+    {
+        var toClip = pass.ViewProjection;
+        foreach (ref readonly var item in pass.Items)
+            if (item.Mesh.Triangles.Length >= 3 && InView(item, toClip)) return false;
+        return true;
+    }
+
+    private (DimFold, RaylibColor)? DimOf(CameraPass pass, (CameraPass pass, int quad, RaylibColor colour)? dim) =>
+        dim is { } d && ReferenceEquals(d.pass, pass) ? (dimFold, d.colour) : null;
 
     // The filtered scene last made: what it showed, the target its last copy read, and frames since.
     private (int scene, RenderTexture? source, int age) filtered;
@@ -638,6 +655,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (drawing) Raylib.EndDrawing();
         drawing = false;
         spinBlur.Dispose();
+        dimFold.Dispose();
         skyGradient.Dispose();
         if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
         reducedScene = default;
