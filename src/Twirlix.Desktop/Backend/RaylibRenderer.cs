@@ -425,7 +425,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         uint textureId = Rlgl.GetTextureIdDefault();
         Raylib_cs.Texture2D gpu = default;
         bool repeat = false;
-        if (material?.MainTexture is { } picture)
+        if (!gradient && material?.MainTexture is { } picture)
         {
             gpu = textures.Get(picture);
             textureId = gpu.Id;
@@ -438,26 +438,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        if (gradient && material!.MainTexture != null)
+        if (gradient)
         {
-            // The background with its light: one opaque pass; without the shader, the blend and then the light over it.
-            if (skyGradient.Begin(fog, sky))
+            // The background with its light, one opaque pass that reads no picture; without the shader, the blend alone.
+            uint plain = Rlgl.GetTextureIdDefault();
+            if (skyGradient.Begin(fog, sky, material!.GetFloat(Shaders.SkyLight)))
             {
-                Emit(item, textureId, scale, offset, tint, null);
+                Emit(item, plain, scale, offset, tint, null);
                 skyGradient.End();
             }
-            else
-            {
-                Emit(item, Rlgl.GetTextureIdDefault(), scale, offset, tint, (fog, sky));
-                Emit(item, textureId, scale, offset, tint, null);
-            }
+            else Emit(item, plain, scale, offset, tint, (fog, sky));
         }
         else
         {
             bool blurred = material != null && spinBlur.Begin(material, scale, offset);
             // A smear stays within the disc the picture turns in: only that disc is drawn, not its square's corners.
             if (!blurred || !EmitDisc(item, textureId, scale, offset, tint, material!.MainTexture!))
-                Emit(item, textureId, scale, offset, tint, gradient ? (fog, sky) : null);
+                Emit(item, textureId, scale, offset, tint, null);
             if (blurred) spinBlur.End();
         }
 
@@ -569,9 +566,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The colour-cycling background with its light: drawn opaque, blending off.</summary>
+    /// <summary>The colour-cycling background: drawn opaque, blending off.</summary>
     private static bool IsOpaqueBackground(in SceneDrawItem item) =>
-        item.Material is { } m && m.ShaderName == SkyGradientShader && m.MainTexture != null && m.Color.a >= 1f;
+        item.Material is { } m && m.ShaderName == SkyGradientShader && m.Color.a >= 1f;
 
     /// <summary>
     /// Whether the first pass (drawn straight to the view, not through filters) starts with the opaque background
