@@ -38,7 +38,8 @@ public sealed class DisplayCheck : IDisposable
         {
             try { connected.SetResult(Connect(display)); }
             catch (Exception e) { connected.SetException(e); }
-        }) { IsBackground = true, Name = "display check" }.Start();
+        })
+        { IsBackground = true, Name = "display check" }.Start();
         return connected.Task;
     }
 
