@@ -235,9 +235,11 @@ public sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>
-    /// Packs the glyphs' bitmaps in rows, each with <see cref="GlyphPadding"/> clear pixels around it, into the
-    /// smallest power-of-two atlas they fit (white, coverage as alpha), and gives each glyph's place. Raylib's own
-    /// packer guesses the atlas size and drops what does not fit, which a few large glyphs can overflow.
+    /// Packs the glyphs' bitmaps in rows, each with <see cref="GlyphPadding"/> clear pixels around it, into an atlas
+    /// about as wide as it is high and no higher than its rows (white, coverage as alpha), and gives each glyph's
+    /// place. Raylib's own packer guesses the atlas size and drops what does not fit, which a few large glyphs can
+    /// overflow; sides rounded up to powers of two would leave up to three quarters of it empty (megabytes for the
+    /// big digits of a large window), and the GL the game needs takes any size.
     /// The atlas and the places are raylib allocations, freed with the font.
     /// </summary>
     private static unsafe Image Atlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
@@ -250,7 +252,7 @@ public sealed class RaylibFonts : IDisposable
             area += (long)(glyphs[i].Image.Width + 2 * p) * (glyphs[i].Image.Height + 2 * p);
             widest = Math.Max(widest, glyphs[i].Image.Width + 2 * p);
         }
-        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        int width = RoundUp4(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         int x = 0, y = 0, row = 0;
         for (int i = 0; i < count; i++)
@@ -264,7 +266,7 @@ public sealed class RaylibFonts : IDisposable
             x += w;
             row = Math.Max(row, h);
         }
-        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + row));
+        int height = RoundUp4(Math.Max(1, y + row));
         byte* pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
         for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
         for (int i = 0; i < count; i++)
@@ -278,6 +280,9 @@ public sealed class RaylibFonts : IDisposable
         }
         return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
+
+    // Sides in whole 4-pixel blocks, the unit a software rasteriser stores pictures in.
+    private static int RoundUp4(int side) => (side + 3) & ~3;
 
     /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
     private unsafe void Upload(SizeGlyphs glyphs, (nint glyphs, nint recs, Image atlas) made)
