@@ -27,10 +27,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibImageFilters filters;
     private readonly RaylibSpinBlur spinBlur;
     private readonly RaylibSkyGradient skyGradient = new();
-    private readonly ScreenMotion motion = new();
+    private readonly IdleDrawing idle = new();
     private DrawList? undrawn;
-    private int sinceDrawn;
-    private bool drawing, wake, afterUndrawn;
+    private bool drawing, wake;
     private double paced, due;
     private RenderTexture2D reducedScene;
 
@@ -49,26 +48,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The game view in the window; the program sets it each frame before the frame runs.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
-    /// <summary>
-    /// While the frame rate is limited and nothing on screen moves fast (<see cref="ScreenMotion"/>: a menu whose
-    /// only motion is the background's slow colour drift), only every <see cref="IdleEvery"/>-th frame is drawn; the
-    /// others still run the game, and input (<see cref="Wake"/>) or motion draws the very next frame.
-    /// </summary>
-    public const int IdleEvery = 2;
-
     /// <summary>The frames drawn so far, and those left undrawn because nothing moved.</summary>
     public (int Drawn, int Undrawn) Frames { get; private set; }
 
     /// <summary>Has the next frame drawn whatever moves (input arrived this frame).</summary>
     public void Wake() => wake = true;
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Draws the frame, unless the rate is limited and nothing on screen moves fast (<see cref="IdleDrawing"/>: a menu
+    /// whose only motion is the background's drift and the wordmark's slow swing); an undrawn frame still ran the
+    /// game, and input (<see cref="Wake"/>) or motion draws the very next one.
+    /// </summary>
     public void Render(DrawList frame)
     {
         var view = View;
-        bool moving = motion.Take(frame, view.Width, view.Height) || wake || paced <= 0;
+        bool draws = idle.Draws(frame, view.Width, view.Height, woken: wake || paced <= 0);
         wake = false;
-        if (!moving && ++sinceDrawn < IdleEvery)
+        if (!draws)
         {
             // Undrawn: the back buffer keeps what it had; a read-back of this frame draws it after all.
             undrawn = frame;
@@ -80,9 +76,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(DrawList frame)
     {
+        // A read-back draws an undrawn frame after all.
+        Frames = undrawn != null ? (Frames.Drawn + 1, Frames.Undrawn - 1) : (Frames.Drawn + 1, Frames.Undrawn);
+        if (undrawn != null) idle.Drawn();
         undrawn = null;
-        sinceDrawn = 0;
-        Frames = (Frames.Drawn + 1, Frames.Undrawn);
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -140,24 +137,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Present(double frameSeconds)
     {
         paced = frameSeconds;
-        if (undrawn != null)
+        if (undrawn == null)
         {
-            // raylib paces only the frames it ends: this one waits its own turn.
-            undrawn = null;
-            WaitForTurn(frameSeconds);
-            Raylib.PollInputEvents();
-            afterUndrawn = true;
-        }
-        else
-        {
+            // raylib's EndDrawing would do the same three steps, but spin on the clock for the end of its wait: the
+            // swap, the wait and the events are ours.
             if (!drawing) Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             drawing = false;
-            // raylib measured from the last frame it ended, two frames back, and so did not wait: the wait is ours.
-            if (afterUndrawn) WaitForTurn(frameSeconds);
-            else due = Raylib.GetTime();
-            afterUndrawn = false;
         }
+        undrawn = null;
+        WaitForTurn(frameSeconds);
+        Raylib.PollInputEvents();   // after the wait, so what came during it reaches the very next frame
     }
 
     /// <summary>
@@ -168,13 +159,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         double now = Raylib.GetTime();
         due = now - due > frameSeconds ? now : due + frameSeconds;
-        WaitUntil(due);
-    }
-
-    private static void WaitUntil(double time)
-    {
-        double wait = time - Raylib.GetTime();
-        if (wait > 0) Raylib.WaitTime(wait);
+        PreciseSleep.For(due - now);
     }
 
     /// <inheritdoc/>

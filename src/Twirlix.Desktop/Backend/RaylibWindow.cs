@@ -52,16 +52,13 @@ public sealed class RaylibWindow : IDisposable
     public double FrameSeconds => targetFps > 0 ? 1.0 / targetFps : 0;
 
     /// <summary>
-    /// Paces presentation at the game's <paramref name="fps"/> frames per second (60 when not positive), unless
-    /// the window holds a rate of its own.
+    /// Paces presentation (<see cref="FrameSeconds"/>, which the renderer waits for) at the game's
+    /// <paramref name="fps"/> frames per second (60 when not positive), unless the window holds a rate of its own.
     /// </summary>
     public void SetTargetFrameRate(int fps)
     {
         if (fps <= 0) fps = 60;
-        fps = heldFps ?? fps;
-        if (fps == targetFps) return;
-        targetFps = fps;
-        Raylib.SetTargetFPS(fps);
+        targetFps = heldFps ?? fps;
     }
 
     /// <summary>Switches between the window and a borderless full screen on its monitor (the game letterboxes to either).</summary>

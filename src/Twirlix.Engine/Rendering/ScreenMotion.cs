@@ -25,10 +25,18 @@ public sealed class ScreenMotion
     private int cornerCount, tintCount, kindCount, versionCount, textLength;
     private int width, height;
     private bool any;
+    private float pixels, levels;
 
     // This frame's figures, compared against the copy as they are taken.
     private int corner, tint, kind, version, text;
     private bool fast;
+
+    /// <summary>
+    /// How far the frame last taken moved from the one before, when it was slow: the farthest any corner went, in
+    /// window pixels, and the largest step of any tint, in levels of 255. A lower frame rate can add these up to
+    /// see when the picture has changed visibly since it was last drawn.
+    /// </summary>
+    public (float Pixels, float Levels) Step { get; private set; }
 
     /// <summary>
     /// Takes <paramref name="frame"/>, drawn in a game view of <paramref name="viewWidth"/> × <paramref name="viewHeight"/>
@@ -39,6 +47,7 @@ public sealed class ScreenMotion
         fast = !any || viewWidth != width || viewHeight != height;
         (width, height, any) = (viewWidth, viewHeight, true);
         corner = tint = kind = version = text = 0;
+        (pixels, levels) = (0f, 0f);
 
         var passes = frame.Scene.Passes;
         Kind(passes.Length);
@@ -88,6 +97,7 @@ public sealed class ScreenMotion
         // Fewer of anything than the frame before is a change as well.
         fast |= corner != cornerCount || tint != tintCount || kind != kindCount || version != versionCount || text != textLength;
         (cornerCount, tintCount, kindCount, versionCount, textLength) = (corner, tint, kind, version, text);
+        Step = (pixels, levels);
         return fast;
     }
 
@@ -121,7 +131,8 @@ public sealed class ScreenMotion
         if (corner < cornerCount)
         {
             var was = corners[corner];
-            if (MathF.Abs(was.X - at.X) >= SlowPixels || MathF.Abs(was.Y - at.Y) >= SlowPixels) fast = true;
+            pixels = MathF.Max(pixels, MathF.Max(MathF.Abs(was.X - at.X), MathF.Abs(was.Y - at.Y)));
+            if (pixels >= SlowPixels) fast = true;
         }
         if (corner == corners.Length) Array.Resize(ref corners, corners.Length * 2);
         corners[corner++] = at;
@@ -132,9 +143,9 @@ public sealed class ScreenMotion
         if (tint < tintCount)
         {
             var was = tints[tint];
-            const float step = SlowLevels / 255f;
-            if (MathF.Abs(was.r - c.r) > step || MathF.Abs(was.g - c.g) > step || MathF.Abs(was.b - c.b) > step || MathF.Abs(was.a - c.a) > step)
-                fast = true;
+            float step = 255f * MathF.Max(MathF.Max(MathF.Abs(was.r - c.r), MathF.Abs(was.g - c.g)), MathF.Max(MathF.Abs(was.b - c.b), MathF.Abs(was.a - c.a)));
+            levels = MathF.Max(levels, step);
+            if (step > SlowLevels) fast = true;
         }
         if (tint == tints.Length) Array.Resize(ref tints, tints.Length * 2);
         tints[tint++] = c;

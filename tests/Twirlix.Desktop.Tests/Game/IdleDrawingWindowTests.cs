@@ -16,15 +16,15 @@ public class IdleDrawingWindowTests
     }
 
     [WindowFact]
-    public void StillMenu_IsDrawnAboutEveryOtherFrame_ASpinOrAnUnlimitedRateEveryFrame()
+    public void StillMenu_IsDrawnAboutEveryFourthFrame_ASpinOrAnUnlimitedRateEveryFrame()
     {
         using var runner = new ProgramRunner();
         var menu = runner.RunInWindow("--window", $"{MainReplay.Width}x{MainReplay.Height}", "--frames", $"{Frames}", "--set", "Ads:FillRate=0",
             "--screenshot", $"{Frames - 1}:{runner.PathOf("menu.png")}");
         Assert.True(menu.ExitCode == 0, $"exit {menu.ExitCode}\n{menu.StandardError}\n{menu.Log}");
-        // Only the background drifts (and the wordmark swings by less than a pixel a frame): half the frames, give
-        // or take the start-up's moving ones. A screenshot of an undrawn frame is drawn for it.
-        Assert.InRange(Drawn(menu), Frames / 2, Frames * 3 / 4);
+        // Only the background drifts (and the wordmark swings by a third of a pixel a frame): a quarter of the
+        // frames, give or take the start-up's moving ones. A screenshot of an undrawn frame is drawn for it.
+        Assert.InRange(Drawn(menu), Frames / 4, Frames / 2 - 1);
         Assert.True(File.Exists(runner.PathOf("menu.png")));
 
         // Each run on a data folder of its own: a second launch would show the promotion card over the menu.
