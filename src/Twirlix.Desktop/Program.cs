@@ -28,17 +28,18 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, IFrameProbe? probe)
     {
-        // Start-up work overlaps: the settings files are read on a worker from the first moment; the log and the
-        // host (with the pictures and sounds on their own workers) are made on another while this thread opens
-        // the window. Each step that fails says why and ends the run.
+        // Start-up work overlaps: the settings files are read on a worker and the display is connected to on a
+        // thread of its own from the first moment; the log and the host (with the pictures and sounds on their own
+        // workers) are made on another while this thread opens the window. Each step that fails says why and ends the run.
         var reading = Task.Run(() => DesktopSettings.ReadFiles(AppContext.BaseDirectory, DesktopPaths.ConfigFolder(Environment.GetEnvironmentVariable)));
+        var connecting = DisplayCheck.Begin(Environment.GetEnvironmentVariable);
         if (!ReadCommandLine(args, out var cli, out int exit)) return exit;
         var folder = new DataFolder(cli.DataDir);
         if (!ClaimDataFolder(folder, out var folderLock, out exit)) return exit;
         using (folderLock)
         {
             var preparing = Task.Run(() => Prepared.Make(folder, cli.Verbose));
-            using var opened = Opened.Open(cli, reading, folder.LogPath);
+            using var opened = Opened.Open(cli, reading, connecting, folder.LogPath);
             var prepared = preparing.GetAwaiter().GetResult();
             using var log = prepared.FileLog;
             if ((prepared.Failure ?? opened.Failure) is { } failure) return Stop(prepared.Report, failure);
@@ -192,7 +193,8 @@ public static class Program
         public Failure? Failure;
         private DisplayCheck? display;
 
-        public static Opened Open(CommandLine cli, Task<Microsoft.Extensions.Configuration.IConfiguration> reading, string logPath)
+        public static Opened Open(CommandLine cli, Task<Microsoft.Extensions.Configuration.IConfiguration> reading, Task<DisplayCheck> connecting,
+            string logPath)
         {
             var opened = new Opened();
             try
@@ -200,7 +202,7 @@ public static class Program
                 opened.Replay = cli.ReplayFile != null ? ReplayScript.Load(cli.ReplayFile) : null;
                 opened.Scene = SceneTable.Find(cli.Scene ?? SceneTable.Default);
                 var settings = opened.Settings = DesktopSettings.Load(cli, reading.GetAwaiter().GetResult());
-                opened.display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
+                opened.display = DisplayCheck.Await(connecting, Environment.GetEnvironmentVariable);   // after the settings, so their faults come first
                 NativeLog.Install();                                 // before the first raylib call, so nothing reaches the terminal
                 opened.AudioOpening = RaylibAudioDevice.BeginOpening();   // the sound device opens while the window does
                 opened.IconDrawing = Task.Run(() => UiArt.AppIconSizes.Select(UiArt.CreateAppIcon).ToArray());   // a few ms, done before the window is

@@ -2,31 +2,37 @@ namespace Twirlix.Desktop;
 
 /// <summary>
 /// A picture unrolled about its centre for the spin blur: one row per texel of radius, one column per slice of
-/// the full turn, each cell the picture's premultiplied colour averaged over that slice of the ring, and every row
-/// summed along the turn (cell j holds the sum of the slices before j; the last cell, the whole ring). The sum of
-/// any arc is then the difference of two cells, whatever its length, so a blur over a long arc costs as little as
-/// one over a short arc. Angles are measured in the picture's own rows-from-the-top frame, counter-clockwise from
-/// +x in that frame (x right, y down the rows).
+/// the full turn, each cell the picture's premultiplied colour averaged over that slice of the ring. Each row is
+/// kept as three things, from which any arc's plain and linearly weighted sums follow in a few reads whatever its
+/// length: the ring's whole sum W; the running sum along the turn S(j) less its steady rise W·j/Slices and less
+/// its mean, a curve that comes back to where it began after a turn; and that curve's own running sum, which does
+/// too. Both curves repeat with the turn, so they are read with a wrapping texture, and they stay small (floats
+/// keep their precision). Angles are measured in the picture's own rows-from-the-top frame, counter-clockwise
+/// from +x in that frame (x right, y down the rows).
 /// </summary>
 internal sealed class AngularSums
 {
     /// <summary>Slices of the full turn: fine against the long arcs this serves (0.7 degrees each).</summary>
     public const int Slices = 512;
 
-    private AngularSums(int rows, float[] rgba)
+    private AngularSums(int rows, float[] curves, float[] wholes)
     {
         Rows = rows;
-        Rgba = rgba;
+        Curves = curves;
+        Wholes = wholes;
     }
 
     /// <summary>Rows: radius 0, 1, 2... texels; every row from the picture's last visible radius on is empty.</summary>
     public int Rows { get; }
 
-    /// <summary>Columns: <see cref="Slices"/> + 1 running sums per row.</summary>
-    public static int Columns => Slices + 1;
+    /// <summary>
+    /// 2 × <see cref="Rows"/> rows of <see cref="Slices"/> RGBA floats (premultiplied colour and alpha), row by row:
+    /// first the running sums less their rise and mean, at the start of each slice, then their own running sums.
+    /// </summary>
+    public float[] Curves { get; }
 
-    /// <summary>Rows × columns RGBA floats, row by row: premultiplied colour and alpha, summed along the turn.</summary>
-    public float[] Rgba { get; }
+    /// <summary><see cref="Rows"/> RGBA floats: each ring's sum all the way round.</summary>
+    public float[] Wholes { get; }
 
     /// <summary>Unrolls <paramref name="rgba"/> (straight alpha, rows from the top) about the picture's centre.</summary>
     public static AngularSums Of(byte[] rgba, int width, int height)
@@ -36,14 +42,14 @@ internal sealed class AngularSums
         // texels); that ring is the last row, and the blur draws nothing farther out.
         float reach = Reach(rgba, width, height);
         int rows = (int)MathF.Ceiling(reach + 1.5f) + 1;
-        var sums = new float[rows * Columns * 4];
+        var curves = new float[2 * rows * Slices * 4];
+        var wholes = new float[rows * 4];
         Span<float> cell = stackalloc float[4];
+        var sum = new double[(Slices + 1) * 4];
         for (int row = 0; row < rows; row++)
         {
             // Enough samples per slice that none is more than a texel from the next, so each cell is the slice's average.
             int perSlice = Math.Max(1, (int)MathF.Ceiling(MathF.Tau * row / Slices));
-            int at = row * Columns * 4;
-            float r0 = 0, g0 = 0, b0 = 0, a0 = 0;
             for (int slice = 0; slice < Slices; slice++)
             {
                 cell.Clear();
@@ -52,22 +58,29 @@ internal sealed class AngularSums
                     float angle = (slice + (k + 0.5f) / perSlice) * MathF.Tau / Slices;
                     AddBilinear(rgba, width, height, cx + row * MathF.Cos(angle), cy + row * MathF.Sin(angle), cell);
                 }
-                sums[at] = r0;
-                sums[at + 1] = g0;
-                sums[at + 2] = b0;
-                sums[at + 3] = a0;
-                at += 4;
-                r0 += cell[0] / perSlice;
-                g0 += cell[1] / perSlice;
-                b0 += cell[2] / perSlice;
-                a0 += cell[3] / perSlice;
+                for (int c = 0; c < 4; c++) sum[(slice + 1) * 4 + c] = sum[slice * 4 + c] + cell[c] / perSlice;
             }
-            sums[at] = r0;
-            sums[at + 1] = g0;
-            sums[at + 2] = b0;
-            sums[at + 3] = a0;
+            for (int c = 0; c < 4; c++)
+            {
+                double whole = sum[Slices * 4 + c], mean = 0;
+                wholes[row * 4 + c] = (float)whole;
+                for (int j = 0; j < Slices; j++) mean += sum[j * 4 + c] - whole * j / Slices;
+                mean /= Slices;
+                // The curve at the slices' starts (it is the same at the end of the turn as at its start), and its
+                // running sum by the trapezoid rule, exact for the straight pieces a bilinear read draws between them.
+                int at = (row * Slices) * 4 + c, areaAt = ((rows + row) * Slices) * 4 + c;
+                double area = 0, previous = 0;
+                for (int j = 0; j < Slices; j++)
+                {
+                    double here = sum[j * 4 + c] - whole * j / Slices - mean;
+                    if (j > 0) area += (previous + here) / 2;
+                    curves[at + j * 4] = (float)here;
+                    curves[areaAt + j * 4] = (float)area;
+                    previous = here;
+                }
+            }
         }
-        return new AngularSums(rows, sums);
+        return new AngularSums(rows, curves, wholes);
     }
 
     /// <summary>The distance in texels from the picture's centre to the centre of its farthest visible pixel.</summary>

@@ -24,20 +24,43 @@ public sealed class DisplayCheck : IDisposable
         this.connection = connection;
     }
 
-    /// <summary>Connects to the display; a <see cref="UsageException"/> says why a window cannot be opened.</summary>
-    public static DisplayCheck Connect(Func<string, string?> env)
+    /// <summary>
+    /// Starts connecting to the display on a thread of its own, from the program's first moment: the connection
+    /// then overlaps the reading of the settings instead of waiting for a worker of the pool, which the start-up
+    /// keeps busy. <see cref="Await"/> gives the result.
+    /// </summary>
+    public static Task<DisplayCheck> Begin(Func<string, string?> env)
+    {
+        var connected = new TaskCompletionSource<DisplayCheck>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var display = env("DISPLAY");
+        // A display that accepts the connection and never answers would hold this thread forever; it ends with the program.
+        new Thread(() =>
+        {
+            try { connected.SetResult(Connect(display)); }
+            catch (Exception e) { connected.SetException(e); }
+        })
+        { IsBackground = true, Name = "display check" }.Start();
+        return connected.Task;
+    }
+
+    /// <summary>The connection <see cref="Begin"/> started; a <see cref="UsageException"/> says why a window cannot be opened.</summary>
+    public static DisplayCheck Await(Task<DisplayCheck> connecting, Func<string, string?> env)
+    {
+        bool done;
+        try { done = connecting.Wait(AnswerLimit); }
+        catch (AggregateException) { done = true; }
+        if (!done) throw new UsageException($"{NoDisplay} (the display '{env("DISPLAY")}' does not answer)");
+        return connecting.GetAwaiter().GetResult();   // the check's own exception, when it failed
+    }
+
+    private static DisplayCheck Connect(string? display)
     {
         // Only Linux and the BSDs reach the display through X11; the other systems always have their desktop.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(0, 0);
-        var display = env("DISPLAY");
         if (string.IsNullOrEmpty(display)) throw new UsageException(NoDisplay);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             throw new UsageException($"the window needs the X11 library libX11.so.6, which is not installed ({NoDisplay} once it is)");
-        // A display that accepts the connection and never answers would hold the start forever: the opening gets a
-        // time limit (it stays stuck on its worker, which ends with the program).
-        var opening = Task.Run(() => Open(x11, display));
-        if (!opening.Wait(AnswerLimit)) throw new UsageException($"{NoDisplay} (the display '{display}' does not answer)");
-        var connection = opening.Result;
+        var connection = Open(x11, display);
         if (connection == 0) throw new UsageException($"{NoDisplay} (the display '{display}' cannot be reached)");
         return new DisplayCheck(x11, connection);
     }

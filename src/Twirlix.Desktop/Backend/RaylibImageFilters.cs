@@ -52,15 +52,18 @@ public sealed unsafe class RaylibImageFilters : IDisposable
     /// <summary>
     /// Runs the pass's blits from the one numbered <paramref name="from"/> on (the ones before were drawn straight
     /// into their destination); the one into the screen target lands in the game view of the window (or of
-    /// <paramref name="screen"/>, where the scene is drawn at the reference size).
+    /// <paramref name="screen"/>, where the scene is drawn at the reference size), dimmed by <paramref name="dim"/>
+    /// when given and it is a plain copy.
     /// </summary>
-    public void Run(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen = null, int from = 0)
+    public void Run(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen = null, int from = 0,
+        (DimFold shader, Raylib_cs.Color colour)? dim = null)
     {
         var blits = pass.Blits;
-        for (int i = from; i < blits.Length; i++) Blit(pass, blits[i], view, windowHeight, screen);
+        for (int i = from; i < blits.Length; i++) Blit(pass, blits[i], view, windowHeight, screen, dim);
     }
 
-    private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight, RenderTexture2D? screen)
+    private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight, RenderTexture2D? screen,
+        (DimFold shader, Raylib_cs.Color colour)? dim)
     {
         var source = Target(blit.Source);
         Raylib.SetTextureFilter(source.Texture, blit.Source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -92,6 +95,8 @@ public sealed unsafe class RaylibImageFilters : IDisposable
             Raylib.SetShaderValue(blur, directionLoc, blit.Pass == 0 ? Vector2.UnitY : Vector2.UnitX, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(blur, parameterLoc, parameter, ShaderUniformDataType.Float);
         }
+        var dimmed = toScreen && !shaded ? dim : null;
+        dimmed?.shader.Begin(dimmed.Value.colour);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();   // a copy replaces the destination
@@ -109,6 +114,7 @@ public sealed unsafe class RaylibImageFilters : IDisposable
         Rlgl.EnableColorBlend();
 
         if (shaded) Raylib.EndShaderMode();
+        dimmed?.shader.End();
         if (!toScreen) Raylib.EndTextureMode();
     }
 

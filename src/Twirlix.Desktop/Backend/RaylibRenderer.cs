@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibImageFilters filters;
     private readonly RaylibSpinBlur spinBlur;
     private readonly RaylibSkyGradient skyGradient = new();
+    private readonly DimFold dimFold = new();
     private readonly IdleDrawing idle = new();
     private DrawList? undrawn;
     private bool drawing, wake;
@@ -96,19 +97,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var reduced = ReducedScene(view);
+        var dim = FoldedDim(frame);
         if (reduced is { } small)
         {
             // Larger than the reference screen: the scene at the reference size, scaled up below; the UI stays sharp.
             var sceneView = new Letterbox(0, 0, small.Texture.Width, small.Texture.Height);
             Raylib.BeginTextureMode(small);
             if (!covered) Raylib.ClearBackground(BarColor);
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small, covered);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, sceneView, sceneView.Height, small, covered, DimOf(pass, dim));
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
         }
         else
         {
-            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null, covered);
+            foreach (var pass in frame.Scene.Passes) DrawPass(pass, view, windowHeight, null, covered, DimOf(pass, dim));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -124,7 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (BackgroundGradient(frame.Scene) is { } bars) PaintBars(view, windowWidth, windowHeight, bars.fog, bars.sky);
 
-        ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale);
+        ui.Draw(frame.Ui, view.X, view.Y, view.Width, view.Height, view.Scale, dim is { } d ? (dimFold, d.quad, d.colour) : null);
         Rlgl.DrawRenderBatchActive();   // everything into the back buffer, so read-backs see the whole frame
         if (!filteredThisFrame) filtered = default;   // a later filtered frame starts afresh
         filteredThisFrame = false;
@@ -232,7 +234,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// One camera pass into <paramref name="view"/> of the current target (the window, or <paramref name="screen"/>
     /// for a scene drawn at the reference size), through the camera's image filters when it has any.
     /// </summary>
-    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen, bool covered)
+    private void DrawPass(CameraPass pass, in Letterbox view, int windowHeight, RenderTexture2D? screen, bool covered,
+        (DimFold, RaylibColor)? dim)
     {
         if (pass.Source is { } source)
         {
@@ -252,7 +255,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (straight && blits.Length > 1 && ReferenceEquals(last.Destination, pass.ScreenTarget) && ReferenceEquals(last.Source, filtered.source)
                 && scene == filtered.scene && ++filtered.age < FilteredAgainEvery)
             {
-                filters.Run(pass, view, windowHeight, screen, from: blits.Length - 1);
+                filters.Run(pass, view, windowHeight, screen, from: blits.Length - 1, dim);
             }
             else
             {
@@ -260,7 +263,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Raylib.ClearBackground(pass.ClearFlags == CameraClearFlags.SolidColor ? ToRaylib(pass.BackgroundColor) : default);
                 DrawRenderers(pass, 0, 0, into.Width, into.Height);
                 filters.EndScene();
-                filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0);
+                filters.Run(pass, view, windowHeight, screen, from: straight ? 1 : 0, dim);
                 filtered = (scene, last.Source, 0);
             }
             if (screen is { } target) Raylib.BeginTextureMode(target);   // the filters' targets ended it
@@ -274,6 +277,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         DrawRenderers(pass, view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
     }
+
+    /// <summary>
+    /// The UI's dim over the whole view (<see cref="RaylibUiRenderer.WholeViewDim"/>), when it can be folded into
+    /// the scene's last copy: the view shows one filtered pass, copied plainly to the screen, with nothing drawn
+    /// over it after; the pieces of UI drawn between get it too. Drawn over the view it would fill every pixel once more.
+    /// </summary>
+    private (CameraPass pass, int quad, RaylibColor colour)? FoldedDim(DrawList frame)
+    {
+        var passes = frame.Scene.Passes;
+        int last = passes.Length - 1;
+        while (last >= 0 && passes[last].Source == null && NothingInView(passes[last])) last--;
+        if (last < 0 || passes[last].Source == null || passes[last].Blits.Length == 0) return null;
+        var copy = passes[last].Blits[^1];
+        if (copy.Material != null || !ReferenceEquals(copy.Destination, passes[last].ScreenTarget)) return null;
+        int quad = ui.WholeViewDim(frame.Ui, out var colour);
+        if (quad < 0 || !dimFold.Usable) return null;
+        return (passes[last], quad, colour);
+    }
+
+    private static bool NothingInView(CameraPass pass)
+    {
+        var toClip = pass.ViewProjection;
+        foreach (ref readonly var item in pass.Items)
+            if (item.Mesh.Triangles.Length >= 3 && InView(item, toClip)) return false;
+        return true;
+    }
+
+    private (DimFold, RaylibColor)? DimOf(CameraPass pass, (CameraPass pass, int quad, RaylibColor colour)? dim) =>
+        dim is { } d && ReferenceEquals(d.pass, pass) ? (dimFold, d.colour) : null;
 
     // The filtered scene last made: what it showed, the target its last copy read, and frames since.
     private (int scene, RenderTexture? source, int age) filtered;
@@ -393,7 +425,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         uint textureId = Rlgl.GetTextureIdDefault();
         Raylib_cs.Texture2D gpu = default;
         bool repeat = false;
-        if (material?.MainTexture is { } picture)
+        if (!gradient && material?.MainTexture is { } picture)
         {
             gpu = textures.Get(picture);
             textureId = gpu.Id;
@@ -406,26 +438,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        if (gradient && material!.MainTexture != null)
+        if (gradient)
         {
-            // The background with its light: one opaque pass; without the shader, the blend and then the light over it.
-            if (skyGradient.Begin(fog, sky))
+            // The background with its light, one opaque pass that reads no picture; without the shader, the blend alone.
+            uint plain = Rlgl.GetTextureIdDefault();
+            if (skyGradient.Begin(fog, sky, material!.GetFloat(Shaders.SkyLight)))
             {
-                Emit(item, textureId, scale, offset, tint, null);
+                Emit(item, plain, scale, offset, tint, null);
                 skyGradient.End();
             }
-            else
-            {
-                Emit(item, Rlgl.GetTextureIdDefault(), scale, offset, tint, (fog, sky));
-                Emit(item, textureId, scale, offset, tint, null);
-            }
+            else Emit(item, plain, scale, offset, tint, (fog, sky));
         }
         else
         {
             bool blurred = material != null && spinBlur.Begin(material, scale, offset);
             // A smear stays within the disc the picture turns in: only that disc is drawn, not its square's corners.
             if (!blurred || !EmitDisc(item, textureId, scale, offset, tint, material!.MainTexture!))
-                Emit(item, textureId, scale, offset, tint, gradient ? (fog, sky) : null);
+                Emit(item, textureId, scale, offset, tint, null);
             if (blurred) spinBlur.End();
         }
 
@@ -537,9 +566,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The colour-cycling background with its light: drawn opaque, blending off.</summary>
+    /// <summary>The colour-cycling background: drawn opaque, blending off.</summary>
     private static bool IsOpaqueBackground(in SceneDrawItem item) =>
-        item.Material is { } m && m.ShaderName == SkyGradientShader && m.MainTexture != null && m.Color.a >= 1f;
+        item.Material is { } m && m.ShaderName == SkyGradientShader && m.Color.a >= 1f;
 
     /// <summary>
     /// Whether the first pass (drawn straight to the view, not through filters) starts with the opaque background
@@ -626,6 +655,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (drawing) Raylib.EndDrawing();
         drawing = false;
         spinBlur.Dispose();
+        dimFold.Dispose();
         skyGradient.Dispose();
         if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
         reducedScene = default;

@@ -17,8 +17,8 @@ namespace Twirlix.Desktop;
 /// </summary>
 /// <remarks>
 /// A short arc is sampled point by point; a long one is read from the picture's running sums around its centre
-/// (<see cref="AngularSums"/>, made when the picture first turns fast): two reads give the whole arc and a few more
-/// its fading weight, so a fast spin costs a pixel no more than a slow one (sampling every two degrees took the
+/// (<see cref="AngularSums"/>, made when the picture first turns fast): five reads give the arc with its fading
+/// weight exactly, so a fast spin costs a pixel no more than a slow one (sampling every two degrees took the
 /// software renderer of a test machine several milliseconds a frame).
 /// </remarks>
 public sealed class RaylibSpinBlur : IDisposable
@@ -71,14 +71,20 @@ public sealed class RaylibSpinBlur : IDisposable
         }
         """;
 
-    // The same blur from the running sums: F(φ), the arc's sum over its first φ, is a difference of two sums;
-    // the weight falling linearly from 1 to 0.25 gives 0.25·F(A) + 0.75/A·∫F, the integral by the midpoint rule.
-    // The even disc is the whole turn's sum over the turn; the two mix with their colours weighted by alpha.
+    // The same blur from the running sums. With S the ring's running sum along the turn, an arc of a columns
+    // from c0 sums S(c0 + a) − S(c0); its weight falling linearly from 1 to 0.25 gives 0.25·that + 0.75/|a|·∫F, F
+    // the arc's sum over its first part, and ∫F = SS(c0 + a) − SS(c0) − a·S(c0) with SS the running sum of S.
+    // S is kept as the curve T = S − W·c/SLICES − mean, SS as the running sum U of T (both repeat with the turn,
+    // so one wrapping read each), and the whole ring's sum W: S's difference is T's plus W·a/SLICES, and in ∫F the
+    // mean cancels and the rise leaves W·a²/(2·SLICES). Five reads, however long the arc.
+    // The even disc is the whole turn's sum over the turn; the two mix with their colours weighted by alpha. The
+    // even disc alone is built apart (EVEN_ONLY) with one read: the software renderer runs both sides of a branch.
     private const string SumsFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D sums;
+        uniform sampler2D curves;
+        uniform sampler2D wholes;
         uniform vec2 center;
         uniform vec2 size;
         uniform float angle;
@@ -87,44 +93,40 @@ public sealed class RaylibSpinBlur : IDisposable
         out vec4 finalColor;
         const float TAU = 6.28318531;
         const float SLICES = 512.0;
-        vec4 whole;
-        float row;
-        // The running sum up to a column anywhere on the unrolled turn, counting whole turns before it.
-        vec4 upTo(float column)
-        {
-            float turns = floor(column / SLICES);
-            float c = column - turns * SLICES;
-            return texture(sums, vec2((c + 0.5) / (SLICES + 1.0), row)) + turns * whole;
-        }
         void main()
         {
             vec2 p = (fragTexCoord - center) * size;
             float r = length(p);
             if (r >= rows - 1.0) { finalColor = vec4(0.0); return; }
-            row = (r + 0.5) / rows;
-            whole = texture(sums, vec2((SLICES + 0.5) / (SLICES + 1.0), row));
+            vec4 whole = texture(wholes, vec2(0.5, (r + 0.5) / rows));
             // Both as alpha-weighted colour sums per column of turn, so they mix as the pictures they stand for.
             vec4 sum = whole / SLICES;
+        #ifndef EVEN_ONLY
             if (even < 1.0)
             {
                 float c0 = atan(p.y, p.x) / TAU * SLICES;
-                if (c0 < 0.0) c0 += SLICES;
-                float a = angle / TAU * SLICES, span = max(abs(a), 1e-3), dir = sign(a);
-                vec4 start = upTo(c0);
-                vec4 all = dir * (upTo(c0 + a) - start);
-                vec4 partial = vec4(0.0);
-                for (int k = 0; k < 8; k++) partial += dir * (upTo(c0 + dir * span * (float(k) + 0.5) / 8.0) - start);
-                vec4 arc = (0.25 * all + 0.75 / 8.0 * partial) / (0.625 * span);
+                float a = angle / TAU * SLICES, span = max(abs(a), 1e-3);
+                float s0 = (c0 + 0.5) / SLICES, s1 = (c0 + a + 0.5) / SLICES;
+                float curveRow = (r + 0.5) / (2.0 * rows), areaRow = curveRow + 0.5;
+                vec4 t0 = texture(curves, vec2(s0, curveRow));
+                vec4 t1 = texture(curves, vec2(s1, curveRow));
+                vec4 u0 = texture(curves, vec2(s0, areaRow));
+                vec4 u1 = texture(curves, vec2(s1, areaRow));
+                vec4 all = sign(a) * (t1 - t0) + whole * (span / SLICES);
+                vec4 partial = u1 - u0 - a * t0 + whole * (a * a / (2.0 * SLICES));
+                vec4 arc = (0.25 * all + 0.75 / span * partial) / (0.625 * span);
                 sum = mix(arc, sum, even);
             }
+        #endif
             finalColor = vec4(sum.a > 0.0 ? sum.rgb / sum.a : vec3(0.0), sum.a) * fragColor;
         }
         """;
 
     private readonly RaylibTextureCache textures;
-    private readonly List<(Twirlix.Engine.Texture2D picture, int version, Texture2D gpu, int rows)> kept = new();
-    private Shader shader, sumsShader;
-    private int centerLoc, angleLoc, samplesLoc, sumsCenterLoc, sumsSizeLoc, sumsAngleLoc, sumsRowsLoc, sumsEvenLoc, sumsLoc;
+    private readonly List<(Twirlix.Engine.Texture2D picture, int version, Texture2D curves, Texture2D wholes, int rows)> kept = new();
+    private Shader shader;
+    private int centerLoc, angleLoc, samplesLoc;
+    private SumsShader sums, evenDisc;
     private bool tried, active;
 
     /// <summary>The blur for pictures of <paramref name="textures"/>.</summary>
@@ -147,17 +149,12 @@ public sealed class RaylibSpinBlur : IDisposable
         var center = new Vector2(0.5f * scale.X + offset.X, 1f - (0.5f * scale.Y + offset.Y));
         Rlgl.DrawRenderBatchActive();
         // The even disc needs the whole turn's sums, however short the frame's turn.
-        if ((samples > MostPointSamples || even > 0f) && scale == Vector2.One && offset == Vector2.Zero && sumsShader.Id != 0)
+        var fromSums = even >= 1f ? evenDisc : sums;
+        if ((samples > MostPointSamples || even > 0f) && scale == Vector2.One && offset == Vector2.Zero && fromSums.Shader.Id != 0)
         {
             var picture = material.MainTexture;
-            var (sums, rows) = SumsOf(picture);
-            Raylib.BeginShaderMode(sumsShader);
-            Raylib.SetShaderValue(sumsShader, sumsCenterLoc, center, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(sumsShader, sumsSizeLoc, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(sumsShader, sumsAngleLoc, -degrees * MathF.PI / 180f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(sumsShader, sumsRowsLoc, (float)rows, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(sumsShader, sumsEvenLoc, even, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueTexture(sumsShader, sumsLoc, sums);
+            var (curves, wholes, rows) = SumsOf(picture);
+            fromSums.Begin(center, new Vector2(picture.Width, picture.Height), -degrees * MathF.PI / 180f, rows, even, curves, wholes);
             active = true;
             return true;
         }
@@ -212,22 +209,14 @@ public sealed class RaylibSpinBlur : IDisposable
         centerLoc = Raylib.GetShaderLocation(shader, "center");
         angleLoc = Raylib.GetShaderLocation(shader, "angle");
         samplesLoc = Raylib.GetShaderLocation(shader, "samples");
-        // Without the running sums' shader, long arcs are sampled point by point as well.
-        sumsShader = FragmentShader.Load(SumsFragment);
-        if (sumsShader.Id != 0)
-        {
-            sumsCenterLoc = Raylib.GetShaderLocation(sumsShader, "center");
-            sumsSizeLoc = Raylib.GetShaderLocation(sumsShader, "size");
-            sumsAngleLoc = Raylib.GetShaderLocation(sumsShader, "angle");
-            sumsRowsLoc = Raylib.GetShaderLocation(sumsShader, "rows");
-            sumsEvenLoc = Raylib.GetShaderLocation(sumsShader, "even");
-            sumsLoc = Raylib.GetShaderLocation(sumsShader, "sums");
-        }
+        // Without the running sums' shaders, long arcs are sampled point by point as well.
+        sums = SumsShader.Load(SumsFragment);
+        evenDisc = SumsShader.Load(SumsFragment.Replace("#version 330\n", "#version 330\n#define EVEN_ONLY\n", StringComparison.Ordinal));
         return true;
     }
 
     /// <summary>The picture's running sums on the GPU, made now when they are missing or out of date.</summary>
-    private unsafe (Texture2D gpu, int rows) SumsOf(Twirlix.Engine.Texture2D picture)
+    private (Texture2D curves, Texture2D wholes, int rows) SumsOf(Twirlix.Engine.Texture2D picture)
     {
         for (int i = 0; i < kept.Count; i++)
         {
@@ -240,9 +229,9 @@ public sealed class RaylibSpinBlur : IDisposable
                     kept.RemoveAt(i);
                     kept.Insert(0, entry);   // the most recent first
                 }
-                return (entry.gpu, entry.rows);
+                return (entry.curves, entry.wholes, entry.rows);
             }
-            Raylib.UnloadTexture(entry.gpu);
+            Unload(entry);
             kept.RemoveAt(i);
             break;
         }
@@ -250,33 +239,78 @@ public sealed class RaylibSpinBlur : IDisposable
     }
 
     // Apart from SumsOf, which would otherwise allocate the lambda's captured picture on every call.
-    private unsafe (Texture2D gpu, int rows) Upload(Twirlix.Engine.Texture2D picture)
+    private (Texture2D curves, Texture2D wholes, int rows) Upload(Twirlix.Engine.Texture2D picture)
     {
         var sums = textures.WithPixels(picture, pixels => AngularSums.Of(pixels, picture.Width, picture.Height));
-        Texture2D gpu;
-        fixed (float* data = sums.Rgba)
+        // The curves repeat with the turn: read wrapping round it (the rows are never read past their ends).
+        var curves = FloatTexture(sums.Curves, AngularSums.Slices, 2 * sums.Rows);
+        var wholes = FloatTexture(sums.Wholes, 1, sums.Rows);
+        kept.Insert(0, (picture, picture.Version, curves, wholes, sums.Rows));
+        if (kept.Count > SumsKept)
         {
-            var image = new Image { Data = data, Width = AngularSums.Columns, Height = sums.Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+            Unload(kept[^1]);
+            kept.RemoveAt(kept.Count - 1);
+        }
+        return (curves, wholes, sums.Rows);
+    }
+
+    private static unsafe Texture2D FloatTexture(float[] rgba, int width, int height)
+    {
+        Texture2D gpu;
+        fixed (float* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        kept.Insert(0, (picture, picture.Version, gpu, sums.Rows));
-        if (kept.Count > SumsKept)
-        {
-            Raylib.UnloadTexture(kept[^1].gpu);
-            kept.RemoveAt(kept.Count - 1);
-        }
-        return (gpu, sums.Rows);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        return gpu;
+    }
+
+    private static void Unload((Twirlix.Engine.Texture2D picture, int version, Texture2D curves, Texture2D wholes, int rows) entry)
+    {
+        Raylib.UnloadTexture(entry.curves);
+        Raylib.UnloadTexture(entry.wholes);
     }
 
     /// <summary>Frees the shaders and the running sums.</summary>
     public void Dispose()
     {
         if (shader.Id != 0) Raylib.UnloadShader(shader);
-        if (sumsShader.Id != 0) Raylib.UnloadShader(sumsShader);
-        foreach (var entry in kept) Raylib.UnloadTexture(entry.gpu);
+        sums.Unload();
+        evenDisc.Unload();
+        foreach (var entry in kept) Unload(entry);
         kept.Clear();
-        shader = sumsShader = default;
+        shader = default;
+        sums = evenDisc = default;
+    }
+
+    /// <summary>A running sums' shader and where its uniforms are.</summary>
+    private readonly record struct SumsShader(Shader Shader, int Center, int Size, int Angle, int Rows, int Even, int Curves, int Wholes)
+    {
+        public static SumsShader Load(string source)
+        {
+            var shader = FragmentShader.Load(source);
+            if (shader.Id == 0) return default;
+            int At(string name) => Raylib.GetShaderLocation(shader, name);
+            return new SumsShader(shader, At("center"), At("size"), At("angle"), At("rows"), At("even"), At("curves"), At("wholes"));
+        }
+
+        public void Begin(Vector2 center, Vector2 size, float angle, int rows, float even, Texture2D curves, Texture2D wholes)
+        {
+            Raylib.BeginShaderMode(Shader);
+            Raylib.SetShaderValue(Shader, Center, center, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, Size, size, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, Angle, angle, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Rows, (float)rows, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Even, even, ShaderUniformDataType.Float);
+            if (Curves >= 0) Raylib.SetShaderValueTexture(Shader, Curves, curves);
+            Raylib.SetShaderValueTexture(Shader, Wholes, wholes);
+        }
+
+        public void Unload()
+        {
+            if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+        }
     }
 }

@@ -37,9 +37,11 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>
     /// Draws <paramref name="list"/> into the viewport at (<paramref name="x"/>, <paramref name="y"/>) of size
     /// <paramref name="width"/> × <paramref name="height"/> target pixels (origin top-left), where one reference
-    /// pixel is <paramref name="scale"/> target pixels.
+    /// pixel is <paramref name="scale"/> target pixels. With <paramref name="dim"/> (its quad found by
+    /// <see cref="WholeViewDim"/>, the scene under it drawn dimmed already) everything before that quad is drawn
+    /// dimmed and the quad itself only over the bars.
     /// </summary>
-    public void Draw(UiDrawList list, float x, float y, float width, float height, float scale)
+    public void Draw(UiDrawList list, float x, float y, float width, float height, float scale, (DimFold shader, int quad, RColor colour)? dim = null)
     {
         var quads = list.Quads;
         var texts = list.Texts;
@@ -52,18 +54,50 @@ public sealed class RaylibUiRenderer : IDisposable
         view = new Rectangle(MathF.Floor(x), MathF.Floor(y), MathF.Ceiling(width), MathF.Ceiling(height));
         Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         Rlgl.DisableBackfaceCulling();     // mirrored or rotated widgets wind either way
-        int q = 0;
+        int q = 0, dimAt = dim?.quad ?? -1;
+        if (dimAt >= 0) dim!.Value.shader.Begin(dim.Value.colour);
         foreach (ref readonly var text in texts)
         {
-            for (; q < text.QuadIndex && q < quads.Length; q++) DrawQuad(quads[q]);
+            for (; q < text.QuadIndex && q < quads.Length; q++) DrawQuadAt(quads, q, dim);
             DrawText(text);
         }
-        for (; q < quads.Length; q++) DrawQuad(quads[q]);
+        for (; q < quads.Length; q++) DrawQuadAt(quads, q, dim);
+        if (dimAt >= quads.Length) dim!.Value.shader.End();
         Raylib.EndScissorMode();           // flushes the batch before culling comes back
         Rlgl.EnableBackfaceCulling();
     }
 
     private Vector2 ToTarget(Vector2 p) => new(originX + p.X * unit, originY - p.Y * unit);
+
+    private void DrawQuadAt(ReadOnlySpan<UiQuad> quads, int q, (DimFold shader, int quad, RColor colour)? dim)
+    {
+        if (dim is not { } d || q != d.quad)
+        {
+            DrawQuad(quads[q]);
+            return;
+        }
+        // The folded dim: what came before it is dimmed already; only the bars round the view are left to it.
+        d.shader.End();
+        FillBars(d.colour);
+    }
+
+    /// <summary>
+    /// The first quad of <paramref name="list"/> that fills the whole view in one colour and lets what is under it
+    /// show through (a dialog's dim), with that colour as drawn; -1 when there is none.
+    /// </summary>
+    public int WholeViewDim(UiDrawList list, out RColor colour)
+    {
+        var quads = list.Quads;
+        for (int q = 0; q < quads.Length; q++)
+        {
+            var c = ToRaylib(quads[q].Color);
+            if (c.A == 0 || !CoversView(quads[q])) continue;
+            if (c.A < 255 && PlainColour(quads[q]) is { } fill && (colour = ToRaylib(fill * quads[q].Color)).A < 255) return q;
+            break;   // an opaque cover, or a picture: nothing under it to fold into
+        }
+        colour = default;
+        return -1;
+    }
 
     private void DrawQuad(in UiQuad quad)
     {

@@ -33,7 +33,10 @@ public static class Shaders
     /// </summary>
     public const string SpinBlurEven = "_BlurEven";
 
-    /// <summary>A vertical gradient over the picture: <see cref="FogColor"/> at its bottom into <see cref="SkyColor"/> at its top.</summary>
+    /// <summary>
+    /// A vertical gradient over the mesh's texture coordinates: <see cref="FogColor"/> at the bottom into
+    /// <see cref="SkyColor"/> at the top, with <see cref="SkyLight"/> over it; opaque, and the material's picture is not drawn.
+    /// </summary>
     public const string SkyGradient = "Custom/ColorChange1";
 
     /// <summary><see cref="SkyGradient"/>'s bottom colour.</summary>
@@ -41,6 +44,12 @@ public static class Shaders
 
     /// <summary><see cref="SkyGradient"/>'s top colour.</summary>
     public const string SkyColor = "_SkyColor";
+
+    /// <summary>
+    /// <see cref="SkyGradient"/>'s float (0 to 1, none by default): how strongly the light is laid over the blend, a
+    /// soft white glow at the picture's centre with faint rings round it like ripples, faded out before its edges.
+    /// </summary>
+    public const string SkyLight = "_Light";
 
     /// <summary>Whether a backend provides the shader <paramref name="name"/>.</summary>
     public static bool IsKnown(string name) =>

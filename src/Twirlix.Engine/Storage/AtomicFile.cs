@@ -39,7 +39,8 @@ public static class AtomicFile
         if (Directory.Exists(temp)) throw new IOException($"{temp} is a folder, so {Path.GetFileName(path)} cannot be replaced");
         try
         {
-            using (var stream = new FileStream(temp, ownTemp ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: every writer hands over its bytes whole, and a buffer would be 4 KiB of garbage a write.
+            using (var stream = new FileStream(temp, ownTemp ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 write(stream);
                 stream.Flush(flushToDisk: durable);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -38,11 +39,19 @@ public sealed class PrefStore
     /// <summary>Test hook: runs after the temp file is written and before the rename; a throw simulates a crash.</summary>
     internal Action? BeforeRename;
 
+    // The file is written at the end of every frame that changed a value (a spin's turn, a coin earned): its bytes
+    // are made in a buffer, with a writer and a key list, kept from one write to the next.
+    private readonly ArrayBufferWriter<byte> bytes = new();
+    private readonly List<string> keys = new();
+    private readonly Action<Stream> writeBytes;
+    private Utf8JsonWriter? json;
+
     /// <summary>Opens the store kept in <paramref name="path"/>.</summary>
     public PrefStore(string path, LogHub log)
     {
         this.path = path;
         this.log = log;
+        writeBytes = stream => stream.Write(bytes.WrittenSpan);
         Load();
     }
 
@@ -107,11 +116,12 @@ public sealed class PrefStore
         WriteAttempts++;
         try
         {
-            AtomicFile.Write(path, stream =>
-            {
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                WriteJson(json);
-            }, BeforeRename);
+            bytes.ResetWrittenCount();
+            if (json == null) json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true });
+            else json.Reset(bytes);
+            WriteJson(json);
+            json.Flush();
+            AtomicFile.Write(path, writeBytes, BeforeRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -132,6 +142,9 @@ public sealed class PrefStore
 
     private void WriteJson(Utf8JsonWriter json)
     {
+        keys.Clear();
+        keys.AddRange(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
         json.WriteStartObject();
         json.WriteNumber("version", 1);
         WriteSection(json, "int", v => v is int, (w, k, v) => w.WriteNumber(k, (int)v));
@@ -143,8 +156,8 @@ public sealed class PrefStore
     private void WriteSection(Utf8JsonWriter json, string name, Func<object, bool> pick, Action<Utf8JsonWriter, string, object> write)
     {
         json.WriteStartObject(name);
-        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            if (pick(value)) write(json, key, value);
+        foreach (var key in keys)
+            if (values[key] is var value && pick(value)) write(json, key, value);
         json.WriteEndObject();
     }
 

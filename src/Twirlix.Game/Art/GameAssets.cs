@@ -29,6 +29,10 @@ public sealed class GameAssets
         Whirr = SoundArt.CreateWhirrLoop();
         Click = SoundArt.CreateClick();
         Coin = SoundArt.CreateCoin();
+        // The splash shows the logo from the first frame: its pictures are read here, beside the opening window,
+        // rather than in that frame.
+        foreach (var name in new[] { LogoScene.GlowSprite, LogoScene.LogoSprite })
+            if (UiSprites.TryGetValue(name, out var picture)) _ = picture.Pixels;
     }
 
     /// <summary>The spinner designs, in design order.</summary>

@@ -4,8 +4,8 @@ namespace Twirlix.Game;
 
 /// <summary>
 /// The main screen's own sprites, made with the rest of the UI art (and cached with it, under
-/// <see cref="UiArt.GeneratorVersion"/>: bump that when a drawing here changes): the game's wordmark, the light
-/// layer laid over the colour-cycling background, and the circling arrow of the tutorial.
+/// <see cref="UiArt.GeneratorVersion"/>: bump that when a drawing here changes): the game's wordmark and the
+/// circling arrow of the tutorial.
 /// </summary>
 public static class MenuArt
 {
@@ -13,11 +13,6 @@ public static class MenuArt
     public const string Title = "menu_title";
     /// <summary>Size of the wordmark picture.</summary>
     public const int TitleWidth = 1140, TitleHeight = 300;
-
-    /// <summary>The background's light layer: a glow behind the spinner and faint rings; mostly transparent.</summary>
-    public const string BackdropLight = "menu_backdrop_light";
-    /// <summary>Size of the light layer (the reference screen's shape; the background plane stretches it).</summary>
-    public const int LightWidth = 360, LightHeight = 640;
 
     /// <summary>The tutorial's arrow circling counter-clockwise up the right-hand side of the spinner.</summary>
     public const string SwipeArc = "menu_swipe_arc";
@@ -34,7 +29,6 @@ public static class MenuArt
     internal static IEnumerable<(string Name, int Width, int Height, Func<Texture2D> Make)> Makers()
     {
         yield return (Title, TitleWidth, TitleHeight, CreateTitle);
-        yield return (BackdropLight, LightWidth, LightHeight, CreateBackdropLight);
         yield return (SwipeArc, ArcSize, ArcSize, CreateSwipeArc);
     }
 
@@ -112,32 +106,6 @@ public static class MenuArt
         canvas.AddFull((x, y) => MathF.Max(word(x, y) + 8f, y - (t + 0.42f * h)),
             (x, y, _) => new Color(1f, 1f, 1f, 0.32f * Math.Clamp(1f - (y - t + Stroke) / (0.42f * h + Stroke), 0f, 1f)), 3f);
         return canvas.Render(Title);
-    }
-
-    // ------------------------------------------------------------------ background light
-
-    /// <summary>
-    /// A soft glow where the spinner stands and faint rings around it like ripples of its spin, white at low
-    /// alpha. Both have faded out by the picture's edges, so the view's edge is the plain background colour and
-    /// the window's letterbox bars (painted in it) continue the picture without a seam.
-    /// </summary>
-    internal static Texture2D CreateBackdropLight()
-    {
-        var picture = new Texture2D(LightWidth, LightHeight, BackdropLight);
-        float cx = LightWidth / 2f, cy = LightHeight / 2f;
-        for (int y = 0; y < LightHeight; y++)
-        {
-            for (int x = 0; x < LightWidth; x++)
-            {
-                // Distances in picture widths from the centre.
-                float dx = (x + 0.5f - cx) / LightWidth, dy = (y + 0.5f - cy) / LightWidth;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float glow = 0.32f * MathF.Exp(-r * r / 0.06f);
-                float ring = 0.05f * MathF.Max(0f, MathF.Cos(r * 38f)) * MathF.Exp(-r * r / 0.05f);
-                picture.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(glow + ring, 0f, 1f)));
-            }
-        }
-        return picture;
     }
 
     // ------------------------------------------------------------------ tutorial arrow

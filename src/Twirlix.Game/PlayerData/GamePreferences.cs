@@ -142,7 +142,12 @@ public sealed class GamePreferences
         Prefs.SetInt(UnlockedKey(bottleIndex), 1);
     }
 
-    private static string UnlockedKey(int index) => "Bottle" + index.ToString(CultureInfo.InvariantCulture);
+    private static string UnlockedKey(int index) =>
+        (uint)index < (uint)UnlockedKeys.Length ? UnlockedKeys[index] : "Bottle" + index.ToString(CultureInfo.InvariantCulture);
+
+    // The carousel's locks ask for every design's key each frame: each is made once.
+    private static readonly string[] UnlockedKeys =
+        Enumerable.Range(0, SpinnerArt.DesignCount).Select(i => "Bottle" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Whether the player has rated the game; read from the store on each call.</summary>
     public bool IsGameRated()

@@ -13,6 +13,9 @@ public static class LogoScene
     /// <summary>The scene's name in the scene list.</summary>
     public const string Name = "Logo";
 
+    /// <summary>The menus' sprites the logo is made of: its glow and the logo itself.</summary>
+    public const string GlowSprite = "circle", LogoSprite = "logo";
+
     /// <summary>The colour around the background picture (its darkest tone).</summary>
     public static readonly Color Surround = new(0.05f, 0.06f, 0.12f);
 
@@ -46,12 +49,12 @@ public static class LogoScene
     public static void AddLogo(Transform parent, GameAssets assets)
     {
         var glow = Child<Sprite>(parent, "Glow", new Vector2(0f, 160f));
-        glow.Texture = assets.UiSprites["circle"];
+        glow.Texture = assets.UiSprites[GlowSprite];
         glow.SetSize(760f, 760f);
         glow.Color = new Color(0.55f, 0.45f, 1f, 0.10f);
 
         var logo = Child<Sprite>(parent, "Logo", new Vector2(0f, 160f));
-        logo.Texture = assets.UiSprites["logo"];
+        logo.Texture = assets.UiSprites[LogoSprite];
         logo.SetSize(560f, 560f);
 
         var title = Child<Label>(parent, "Title", new Vector2(0f, -250f));

@@ -53,7 +53,7 @@ public static class MainScene
         if (!host.Sprites.Contains("button_normal")) host.Sprites.AddRange(assets.UiSprites);
         UiKit.AddSlicedSprites();
 
-        var background = BuildBackground(b, host.Sprites);
+        var background = BuildBackground(b);
         var camera = b.Create("Main Camera");
         camera.Transform.Position = new Vector3(0, 20, 0);
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
@@ -109,11 +109,10 @@ public static class MainScene
 
     /// <summary>
     /// The colour-cycling plane (authored with a plain shader, which the cycler switches to the colour-changing
-    /// one), 10 × 10 world units for the camera fitting to stretch. Its picture is the light (a glow behind the
-    /// spinner and faint rings) that the colour-changing shader lays over its blend, so the background is one
-    /// opaque layer rather than a gradient and a full-screen transparent one over it.
+    /// one), 10 × 10 world units for the camera fitting to stretch. The colour-changing shader lays its light (a glow
+    /// behind the spinner and faint rings) over its blend, so the background is one opaque layer that reads no picture.
     /// </summary>
-    private static GameObject BuildBackground(SceneBuilder b, SpriteAtlas sprites)
+    private static GameObject BuildBackground(SceneBuilder b)
     {
         var background = b.Create("Background");
         background.Transform.Position = new Vector3(0, -5, 0);
@@ -121,8 +120,8 @@ public static class MainScene
         // paces, so the pair keeps changing: slow enough to feel still while spinning, visible over a session.
         var bottom = new HSBColorChange { color = Rgb(90, 36, 150), mini = 36, maxi = 150, changeSpeed = 3f };
         var top = new HSBColorChange { color = Rgb(185, 64, 150), mini = 64, maxi = 185, changeSpeed = 3.4f };
-        sprites.TryGet(MenuArt.BackdropLight, out var light);
-        var material = new Material(Shaders.UnlitTexture) { Name = "Background", MainTexture = light.Texture };
+        var material = new Material(Shaders.UnlitTexture) { Name = "Background" };
+        material.SetFloat(Shaders.SkyLight, 1f);
         // The first frame already shows the start colours.
         material.SetColor(Shaders.FogColor, bottom.color);
         material.SetColor(Shaders.SkyColor, top.color);

@@ -64,7 +64,11 @@ public static class MainSceneEffects
     {
         float inner = RingInner * RingMeshScale, outer = RingOuter * RingMeshScale;
         var ring = b.Create<MeshRenderer>("RippleRing");
-        ring.Mesh = Mesh.CreateRing(inner, outer, 96, 10);
+        // Ten bands carry the colour ripple across the ring; round it, 48 sides are enough: the picture's coordinates
+        // follow position linearly (its soft band comes out the same on any triangles) and it fades out before the rim,
+        // so the sides never show. Every thin triangle costs the rasteriser in each tile it touches; twice as many
+        // sides made no visible difference.
+        ring.Mesh = Mesh.CreateRing(inner, outer, 48, 10);
         ring.Material = new Material(Shaders.UnlitTransparent)
         {
             Name = "RippleRing",

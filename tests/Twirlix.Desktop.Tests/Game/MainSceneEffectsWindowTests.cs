@@ -76,4 +76,44 @@ public class MainSceneEffectsWindowTests
         Assert.True(Changed(playing, rain, Width - 130, Width, 100, 250) > 150, "pieces fall on the right");
         Assert.True(Count(rain, 180, 360, 255, 300, c => c.r > 0.9f && c.g > 0.7f && c.b < 0.5f) > 150, "New best! shows");
     }
+
+    /// <summary>The mean colour of the 7 × 7 pixels around (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private static Color Patch(Texture2D shot, int x, int y)
+    {
+        float r = 0, g = 0, b = 0;
+        for (int dy = -3; dy <= 3; dy++)
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                var c = shot.GetPixel(x + dx, y + dy);
+                (r, g, b) = (r + c.r, g + c.g, b + c.b);
+            }
+        return new Color(r / 49, g / 49, b / 49);
+    }
+
+    [WindowFact]
+    public void Dialog_DimsTheMenuAndTheSceneBehindIt_OnceByItsDim()
+    {
+        using var runner = new ProgramRunner();
+        const int r = MainReplay.Ready;
+        new MainReplay().Key(r + 2, "L", "the leaderboard's name entry, a modal dialog").Save(runner.PathOf("dialog.txt"));
+        string menu = runner.PathOf("menu.png"), dialog = runner.PathOf("dialog.png");
+        var run = runner.RunInWindow("--set", "Ads:FillRate=0", "--set", "Network:Reachability=none",
+            "--window", $"{Width}x{Height}", "--frames", $"{r + 61}", "--replay", runner.PathOf("dialog.txt"),
+            "--screenshot", $"{r}:{menu}", "--screenshot", $"{r + 60}:{dialog}");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}\n{run.Log}");
+
+        // Under the dim lie the menu's PLAY button (drawn after the scene, before the dim) and the background
+        // (the blurred scene, a smooth gradient that blurring leaves as it was, drifting slowly): each shows as
+        // the dim's colour laid once over it, neither left bright nor dimmed twice.
+        var dim = Twirlix.Game.DialogArt.Dim;
+        var before = Load(menu);
+        var behind = Load(dialog);
+        foreach (var (x, y, within) in new[] { (160, 770, 3 / 255f), (20, 700, 10 / 255f) })
+        {
+            Color was = Patch(before, x, y), shown = Patch(behind, x, y);
+            var expected = new Color(was.r + (dim.r - was.r) * dim.a, was.g + (dim.g - was.g) * dim.a, was.b + (dim.b - was.b) * dim.a);
+            Assert.True(MathF.Abs(shown.r - expected.r) <= within && MathF.Abs(shown.g - expected.g) <= within && MathF.Abs(shown.b - expected.b) <= within,
+                $"at ({x}, {y}) the menu's {was} under the dim shows as {shown}, not {expected}");
+        }
+    }
 }

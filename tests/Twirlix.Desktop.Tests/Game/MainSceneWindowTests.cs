@@ -162,6 +162,27 @@ public class MainSceneWindowTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 600)]   // letterboxed: the light follows the view, not the window
+    public void Background_IsLitTowardsTheMiddle(int width, int height)
+    {
+        using var runner = new ProgramRunner();
+        var shot = runner.PathOf("light.png");
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
+            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        var picture = Load(shot);
+        var view = Letterbox.Fit(width, height);
+
+        // A row between the ribbon and the spinner's ring, where nothing but the background is drawn: the blend is the
+        // same all along a row, so only the light makes its middle lighter than its ends.
+        int y = view.Y + view.Height * 330 / 960;
+        Color middle = picture.GetPixel(view.X + view.Width / 2, y), edge = picture.GetPixel(view.X + 2, y);
+        Assert.True(middle.r >= edge.r && middle.g >= edge.g && middle.b >= edge.b, $"middle {middle}, edge {edge}");
+        Assert.True(middle.r - edge.r + middle.g - edge.g + middle.b - edge.b > 0.06f, $"middle {middle}, edge {edge}");
+    }
+
     [WindowFact]
     public void F12_SavesTheGameViewInThePicturesFolder_AndF11_GoesFullScreen()
     {

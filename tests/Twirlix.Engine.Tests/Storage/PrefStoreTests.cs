@@ -25,6 +25,23 @@ public class PrefStoreTests
     }
 
     [Fact]
+    public void AFrameThatChangesAValue_WritesTheFileWithoutMakingKilobytesOfGarbage()
+    {
+        using var host = new TestHost();
+        for (int k = 0; k < 12; k++) Prefs.SetInt($"Key{k}", k);
+        host.Step();
+        int score = 0;
+        // Each step changes a value and so writes the file; the bytes left over are the write's handle and names.
+        long bytes = SteadyAllocation.BytesPer(20, () =>
+        {
+            Prefs.SetInt("Score", ++score);
+            host.Step();
+        });
+        Assert.InRange(bytes / 20, 1, 1024);
+        Assert.Contains($"\"Score\": {score}", host.ReadPrefsFile());
+    }
+
+    [Fact]
     public void CrashBetweenWriteAndRename_LeavesTheOldFileWhole()
     {
         using var host = new TestHost();

@@ -6,6 +6,15 @@ namespace Twirlix.Game.Tests;
 public class MainSceneTests
 {
     [Fact]
+    public void MenuFrames_AllocateNothing()
+    {
+        using var rig = new MainRig(540, 960);
+        rig.Host.StepSeconds(2f);                      // past the splash, first uploads, caches and code paths
+        // The carousel's locks, their prices and the sale are looked at every frame in the menu.
+        Assert.Equal(0, SteadyAllocation.BytesPer(60, () => rig.Host.Step()));
+    }
+
+    [Fact]
     public void SpinningFrames_AllocateNothing()
     {
         using var rig = new MainRig(540, 960);
