@@ -235,49 +235,67 @@ public sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>
-    /// Packs the glyphs' bitmaps in rows, each with <see cref="GlyphPadding"/> clear pixels around it, into the
-    /// smallest power-of-two atlas they fit (white, coverage as alpha), and gives each glyph's place. Raylib's own
-    /// packer guesses the atlas size and drops what does not fit, which a few large glyphs can overflow.
+    /// Packs the glyphs' bitmaps in rows, each with <see cref="GlyphPadding"/> clear pixels around it, into an atlas
+    /// about as wide as it is high and no higher than its rows (white, coverage as alpha), and gives each glyph's
+    /// place. Raylib's own packer guesses the atlas size and drops what does not fit, which a few large glyphs can
+    /// overflow; sides rounded up to powers of two would leave up to three quarters of it empty (megabytes for the
+    /// big digits of a large window), and the GL the game needs takes any size.
     /// The atlas and the places are raylib allocations, freed with the font.
     /// </summary>
     private static unsafe Image Atlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
-        const int p = GlyphPadding;
-        long area = 0;
-        int widest = 0;
-        for (int i = 0; i < count; i++)
-        {
-            area += (long)(glyphs[i].Image.Width + 2 * p) * (glyphs[i].Image.Height + 2 * p);
-            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * p);
-        }
-        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        var sizes = new (int width, int height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, row = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int w = glyphs[i].Image.Width + 2 * p, h = glyphs[i].Image.Height + 2 * p;
-            if (x + w > width)
-            {
-                (x, y, row) = (0, y + row, 0);
-            }
-            recs[i] = new Rectangle(x + p, y + p, glyphs[i].Image.Width, glyphs[i].Image.Height);
-            x += w;
-            row = Math.Max(row, h);
-        }
-        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + row));
+        var places = new Span<Rectangle>(recs, count);
+        var (width, height) = Layout(sizes, places);
         byte* pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        for (int k = 0; k < width * height; k++)
+        {
+            pixels[2 * k] = 255;
+            pixels[2 * k + 1] = 0;
+        }
         for (int i = 0; i < count; i++)
         {
             var bitmap = glyphs[i].Image;
             if (bitmap.Data == null) continue;
-            int left = (int)recs[i].X, top = (int)recs[i].Y;
-            for (int row2 = 0; row2 < bitmap.Height; row2++)
+            int left = (int)places[i].X, top = (int)places[i].Y;
+            for (int row = 0; row < bitmap.Height; row++)
                 for (int col = 0; col < bitmap.Width; col++)
-                    pixels[((top + row2) * width + left + col) * 2 + 1] = ((byte*)bitmap.Data)[row2 * bitmap.Width + col];
+                    pixels[((top + row) * width + left + col) * 2 + 1] = ((byte*)bitmap.Data)[row * bitmap.Width + col];
         }
         return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
+
+    /// <summary>
+    /// Where each bitmap of <paramref name="sizes"/> goes in the atlas (<paramref name="places"/>, padding left out),
+    /// row by row, and the atlas's size.
+    /// </summary>
+    internal static (int width, int height) Layout(ReadOnlySpan<(int width, int height)> sizes, Span<Rectangle> places)
+    {
+        const int p = GlyphPadding;
+        long area = 0;
+        int widest = 0;
+        foreach (var (w, h) in sizes)
+        {
+            area += (long)(w + 2 * p) * (h + 2 * p);
+            widest = Math.Max(widest, w + 2 * p);
+        }
+        int width = RoundUp4(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            int w = sizes[i].width + 2 * p, h = sizes[i].height + 2 * p;
+            if (x + w > width) (x, y, row) = (0, y + row, 0);
+            places[i] = new Rectangle(x + p, y + p, sizes[i].width, sizes[i].height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        return (width, RoundUp4(Math.Max(1, y + row)));
+    }
+
+    // Sides in whole 4-pixel blocks, the unit a software rasteriser stores pictures in.
+    private static int RoundUp4(int side) => (side + 3) & ~3;
 
     /// <summary>Turns rasterised glyphs into a font with its texture (main thread: it talks to the GPU).</summary>
     private unsafe void Upload(SizeGlyphs glyphs, (nint glyphs, nint recs, Image atlas) made)

@@ -123,7 +123,7 @@ public sealed unsafe class RaylibImageFilters : IDisposable
         if (targets.TryGetValue(target, out var gpu) && gpu.Texture.Width == target.Width && gpu.Texture.Height == target.Height)
             return gpu;
         if (gpu.Id != 0) Raylib.UnloadRenderTexture(gpu);
-        gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+        gpu = ColourTarget.Load(target.Width, target.Height);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         targets[target] = gpu;
         return gpu;

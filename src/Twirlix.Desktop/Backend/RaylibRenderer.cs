@@ -217,7 +217,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int width = Screen.ReferenceWidth, height = Math.Max(1, (int)MathF.Round(view.Height * (float)Screen.ReferenceWidth / view.Width));
         if (reducedScene.Id != 0 && reducedScene.Texture.Width == width && reducedScene.Texture.Height == height) return reducedScene;
         if (reducedScene.Id != 0) Raylib.UnloadRenderTexture(reducedScene);
-        reducedScene = Raylib.LoadRenderTexture(width, height);
+        reducedScene = ColourTarget.Load(width, height);
         EngineHost.Current?.Log.Info($"Window: the scene is drawn at {width} × {height} for a view of {view.Width} × {view.Height}");
         Raylib.SetTextureFilter(reducedScene.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(reducedScene.Texture, TextureWrap.Clamp);

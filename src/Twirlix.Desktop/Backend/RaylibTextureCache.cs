@@ -32,7 +32,7 @@ public sealed class RaylibTextureCache : IDisposable
             try
             {
                 MipmapChain.Build(rgba, picture.Width, picture.Height, new Span<byte>(chain, length));
-                gpu = Upload(chain, picture.Width, picture.Height, levels);
+                gpu = TextureStorage.Upload(chain, picture.Width, picture.Height, levels);
             }
             finally
             {

@@ -43,11 +43,28 @@ public sealed class ResourceStore
     /// <summary>The bytes of a resource, or null.</summary>
     public byte[]? LoadBytes(string name) => ReadFile(name);
 
-    /// <summary>The picture resource, or null.</summary>
+    /// <summary>
+    /// The picture resource, or null. Its pixels can be read from the file again, so the picture lets go of them
+    /// once a backend holds its own copy (a card's picture is megabytes).
+    /// </summary>
     public Texture2D? LoadPicture(string name)
     {
         var bytes = ReadFile(name);
-        return bytes == null ? null : PictureCodec.Decode(bytes, name!);
+        var decoded = bytes == null ? null : PictureCodec.Decode(bytes, name!);
+        if (decoded == null) return null;
+        byte[]? first = decoded.Pixels;
+        int width = decoded.Width, height = decoded.Height;
+        return new Texture2D(width, height, () => Interlocked.Exchange(ref first, null) ?? ReadAgain(name, width, height), name);
+    }
+
+    /// <summary>A picture's pixels read again; transparent, with a warning, when the file is gone or changed.</summary>
+    private byte[] ReadAgain(string name, int width, int height)
+    {
+        var bytes = ReadFile(name);
+        var again = bytes == null ? null : PictureCodec.TryDecode(bytes, (long)width * height, name, out _);
+        if (again != null && again.Width == width && again.Height == height) return again.Pixels;
+        log.Warning($"Resources: the picture '{name}' cannot be read again as it was; it shows transparent.");
+        return new byte[width * height * 4];
     }
 
     /// <summary>A settings resource: a flat JSON object read as name → text, or null.</summary>

@@ -39,6 +39,37 @@ public class ResourceStoreTests
         Assert.Null(Resources.LoadText("missing"));
     }
 
+    // what happens to the file between the first read and the next
+    [Theory]
+    [InlineData("kept", true)]
+    [InlineData("removed", false)]
+    [InlineData("replaced by a picture of another size", false)]
+    [InlineData("replaced by text", false)]
+    public void APicture_LetsGoOfItsPixels_AndReadsThemAgainFromItsFile(string change, bool same)
+    {
+        using var host = new TestHost();
+        var folder = Directory.CreateDirectory(Path.Combine(host.DataDir, "Resources", "pad")).FullName;
+        var file = Path.Combine(folder, "card.png");
+        var drawn = new Texture2D(3, 2);
+        drawn.SetPixel(2, 1, Color.FromBytes(10, 200, 30, 255));
+        File.WriteAllBytes(file, PictureCodec.EncodePng(drawn));
+
+        var picture = Resources.LoadPicture("pad/card")!;
+        Assert.Equal(Color.FromBytes(10, 200, 30, 255), picture.GetPixel(2, 1));
+        picture.ReleasePixels();   // what a backend does once the picture is on the GPU
+        Assert.False(picture.PixelsLoaded);
+
+        switch (change)
+        {
+            case "removed": File.Delete(file); break;
+            case "replaced by a picture of another size": File.WriteAllBytes(file, PictureCodec.EncodePng(new Texture2D(2, 2))); break;
+            case "replaced by text": File.WriteAllText(file, "not a picture"); break;
+        }
+        var again = picture.GetPixel(2, 1);
+        Assert.Equal(same ? Color.FromBytes(10, 200, 30, 255) : Color.FromBytes(0, 0, 0, 0), again);
+        Assert.Equal(same ? 0 : 1, host.Log.CountStartingWith("Resources: the picture 'pad/card' cannot be read again"));
+    }
+
     [Fact]
     public void SymbolicLinks_AreFollowedOnlyWhileTheyStayInsideTheRoot()
     {
