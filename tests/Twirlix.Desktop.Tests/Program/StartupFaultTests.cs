@@ -144,7 +144,7 @@ public class StartupFaultTests
         var run = onTheMainThread ? runner.RunInWindow("--scene", "crashtest", "--frames", "5")
             : runner.RunInWindow("--scene", "testpattern", "--replay", runner.PathOf("crash.replay"));
 
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\nstandard error:\n{run.StandardError}\nlog:\n{run.Log}");
         var line = Assert.Single(run.ErrorLines, l => l.StartsWith("Twirlix: ", StringComparison.Ordinal));
         Assert.Equal($"Twirlix: crashed: System.InvalidOperationException: {message} " +
             $"(the log {Path.Combine(runner.DataDir, "logs", "Twirlix.log")} has the details)", line);
