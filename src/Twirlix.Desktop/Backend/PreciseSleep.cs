@@ -1,14 +1,19 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Twirlix.Desktop;
 
 /// <summary>
-/// Sleeps for a fraction of a millisecond's precision without spinning: the frame loop waits most of every frame at
-/// 60 frames a second, and a wait that polls the clock for its last part (raylib's) keeps a core busy for it.
+/// Sleeps to a fraction of a millisecond's precision: the frame loop waits most of every frame at 60 frames a second.
+/// The kernel's wake comes a little late, by more than the third of a millisecond a frame may slip when other work
+/// shares the cores (one wake in ten on a loaded machine), so the thread sleeps to just before the end and yields on the
+/// clock for the last part only: a fraction of a millisecond a frame, where raylib's wait spins for a twentieth of all of it.
 /// </summary>
 internal static partial class PreciseSleep
 {
     private const int CLOCK_MONOTONIC = 1, EINTR = 4;
+    /// <summary>The part of a wait spent yielding on the clock instead of asleep.</summary>
+    private const double LastPart = 0.0005;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Timespec
@@ -17,8 +22,17 @@ internal static partial class PreciseSleep
         public long Nanoseconds;
     }
 
-    /// <summary>Sleeps <paramref name="seconds"/> (the kernel wakes the thread within a few tens of microseconds after).</summary>
-    public static unsafe void For(double seconds)
+    /// <summary>Waits <paramref name="seconds"/>, asleep for all but the last half millisecond.</summary>
+    public static void For(double seconds)
+    {
+        if (seconds <= 0) return;
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        Sleep(seconds - LastPart);
+        // Yielding lets whatever else shares the core run meanwhile.
+        while (Stopwatch.GetTimestamp() < end) Thread.Yield();
+    }
+
+    private static unsafe void Sleep(double seconds)
     {
         if (seconds <= 0) return;
         long nanoseconds = (long)(seconds * 1e9);
