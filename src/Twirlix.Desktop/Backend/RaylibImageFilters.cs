@@ -59,14 +59,26 @@ public sealed unsafe class RaylibImageFilters : IDisposable
         (DimFold shader, Raylib_cs.Color colour)? dim = null)
     {
         var blits = pass.Blits;
-        for (int i = from; i < blits.Length; i++) Blit(pass, blits[i], view, windowHeight, screen, dim);
+        for (int i = from; i < blits.Length - 1; i++) Blit(pass, blits[i], view, windowHeight, screen, dim);
+        if (blits.Length == 0) return;
+        // The picture shown is drawn from a plain copy of its target, taken when the chain before it ran: a picture
+        // shown again (only this last copy run) then never waits for the rasteriser.
+        var last = blits[^1];
+        bool plain = ReferenceEquals(last.Destination, pass.ScreenTarget) && last.Material?.ShaderName != BlurShader;
+        if (plain && from < blits.Length - 1) shown = (last.Source, copy.Take(Target(last.Source)));
+        bool fromCopy = plain && shown.ready && ReferenceEquals(shown.of, last.Source);
+        Blit(pass, last, view, windowHeight, screen, dim, fromCopy ? copy.Id : 0);
     }
 
+    private readonly PlainCopy copy = new();
+    private (RenderTexture? of, bool ready) shown;
+
     private void Blit(CameraPass pass, in BlitCommand blit, in Letterbox view, int windowHeight, RenderTexture2D? screen,
-        (DimFold shader, Raylib_cs.Color colour)? dim)
+        (DimFold shader, Raylib_cs.Color colour)? dim, uint copyId = 0)
     {
         var source = Target(blit.Source);
-        Raylib.SetTextureFilter(source.Texture, blit.Source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        uint textureId = copyId != 0 ? copyId : source.Texture.Id;
+        Raylib.SetTextureFilter(new Raylib_cs.Texture2D { Id = textureId }, blit.Source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         bool toScreen = ReferenceEquals(blit.Destination, pass.ScreenTarget);
         if (toScreen)
         {
@@ -100,9 +112,9 @@ public sealed unsafe class RaylibImageFilters : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();   // a copy replaces the destination
-        Rlgl.SetTexture(source.Texture.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(source.Texture.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4f(1, 1, 1, 1);
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
@@ -150,6 +162,8 @@ public sealed unsafe class RaylibImageFilters : IDisposable
     {
         foreach (var gpu in targets.Values) Raylib.UnloadRenderTexture(gpu);
         targets.Clear();
+        copy.Dispose();
+        shown = default;
         if (blur.Id != 0) Raylib.UnloadShader(blur);
         blur = default;
     }
