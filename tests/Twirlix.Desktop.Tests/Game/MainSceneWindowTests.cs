@@ -130,17 +130,23 @@ public class MainSceneWindowTests
         Assert.Equal("green", Middle(restarted, 60));
     }
 
+    /// <summary>The menu as it stands once the game is ready, in a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    private static Texture2D ReadyMenu(int width, int height)
+    {
+        using var runner = new ProgramRunner();
+        var shot = runner.PathOf("menu.png");
+        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
+            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        return Load(shot);
+    }
+
     [WindowTheory]
     [InlineData(1000, 600)]   // bars left and right
     [InlineData(600, 1000)]   // bars above and below
     public void LetterboxBars_ContinueTheBackground(int width, int height)
     {
-        using var runner = new ProgramRunner();
-        var shot = runner.PathOf("bars.png");
-        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
-            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
-        Assert.True(run.ExitCode == 0, run.StandardError);
-        var picture = Load(shot);
+        var picture = ReadyMenu(width, height);
         var view = Letterbox.Fit(width, height);
 
         void Same(int barX, int barY, int viewX, int viewY, string where)
@@ -167,12 +173,7 @@ public class MainSceneWindowTests
     [InlineData(1000, 600)]   // letterboxed: the light follows the view, not the window
     public void Background_IsLitTowardsTheMiddle(int width, int height)
     {
-        using var runner = new ProgramRunner();
-        var shot = runner.PathOf("light.png");
-        var run = runner.RunInWindow(NoAds.Concat(new[] { "--window", $"{width}x{height}", "--frames", $"{MainReplay.Ready}",
-            "--screenshot", $"{MainReplay.Ready}:{shot}" }).ToArray());
-        Assert.True(run.ExitCode == 0, run.StandardError);
-        var picture = Load(shot);
+        var picture = ReadyMenu(width, height);
         var view = Letterbox.Fit(width, height);
 
         // A row between the ribbon and the spinner's ring, where nothing but the background is drawn: the blend is the
