@@ -5,6 +5,23 @@ namespace Twirlix.Desktop.Tests;
 /// <summary>The wheel and a gamepad's stick spinning the spinner in the real window.</summary>
 public class MoreWaysToSpinWindowTests
 {
+    /// <summary>The game on <paramref name="display"/>, past its splash, with the keyboard's and pointer's focus.</summary>
+    private static RunningProgram StartOnTheMenu(ProgramRunner runner, VirtualDisplay display, Xdotool x)
+    {
+        var program = runner.Start(display, "--verbose", "--set", "Ads:FillRate=0");
+        try
+        {
+            program.WaitForLine("Native: splash view hidden");
+            x.Focus(program.Id);
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
+    }
+
     private static float Speed(string angleSpeedLine) =>
         float.Parse(angleSpeedLine[(angleSpeedLine.IndexOf("angleSpeed: ", StringComparison.Ordinal) + 12)..], CultureInfo.InvariantCulture);
 
@@ -16,9 +33,7 @@ public class MoreWaysToSpinWindowTests
             using var runner = new ProgramRunner();
             using var display = new VirtualDisplay();
             var x = new Xdotool(display);
-            using var program = runner.Start(display, "--verbose", "--set", "Ads:FillRate=0");
-            program.WaitForLine("Native: splash view hidden");
-            x.Focus(program.Id);
+            using var program = StartOnTheMenu(runner, display, x);
             x.Tap("Return");
             program.WaitForLine("show menu ui or game ui: False");
 
@@ -40,9 +55,7 @@ public class MoreWaysToSpinWindowTests
         using var runner = new ProgramRunner();
         using var display = new VirtualDisplay();
         var x = new Xdotool(display);
-        using var program = runner.Start(display, "--verbose", "--set", "Ads:FillRate=0");
-        program.WaitForLine("Native: splash view hidden");
-        x.Focus(program.Id);
+        using var program = StartOnTheMenu(runner, display, x);
 
         x.Click(7, 4);                                            // X's button 7: a scroll to the right
         x.Tap("F12");                                             // saved after the frame that saw it: the roll is in
